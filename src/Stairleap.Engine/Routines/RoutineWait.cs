@@ -1,0 +1,10 @@
+namespace Stairleap.Engine;
+
+internal enum RoutineWait
+{
+    Frame,
+    GameSeconds,
+    RealSeconds,
+    EndOfFrame,
+    Routine,
+}

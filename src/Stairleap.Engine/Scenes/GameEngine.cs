@@ -1,0 +1,398 @@
+namespace Stairleap.Engine;
+
+/// <summary>
+/// The engine: the live objects, their behaviours and every subsystem, advanced by <see cref="Tick"/>.
+/// One engine runs at a time; <see cref="Current"/> is the one that scene code talks to.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private static GameEngine? s_current;
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _pendingDestroyObjects = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private long _nextOrder;
+    private int _deferDepth;
+    private bool _behavioursDirty;
+    private bool _disposed;
+
+    public GameEngine(int screenWidth = 1080, int screenHeight = 1920)
+    {
+        if (s_current is not null && !s_current._disposed)
+        {
+            throw new InvalidOperationException("Another engine is still running; dispose it first.");
+        }
+
+        Time = new GameTime();
+        Routines = new RoutineRunner(Time);
+        Scenes = new SceneManager(this);
+        Screen = new ScreenInfo(screenWidth, screenHeight);
+        Input = new InputState(this);
+        Physics = new PhysicsWorld();
+        Tweens = new TweenManager();
+        Timers = new TimerManager();
+        Animation = new AnimationSystem();
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+        Rendering = new RenderWorld();
+        Device = new DeviceServices();
+        s_current = this;
+    }
+
+    /// <summary>The running engine, or null when none runs.</summary>
+    public static GameEngine? Current => s_current;
+
+    public GameTime Time { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenManager Tweens { get; }
+
+    public TimerManager Timers { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public UiSystem Ui { get; }
+
+    public AudioSystem Audio { get; }
+
+    public RenderWorld Rendering { get; }
+
+    public DeviceServices Device { get; }
+
+    /// <summary>Draws the frame between the late entry points and the end of the frame; null when headless.</summary>
+    public Action? Present { get; set; }
+
+    /// <summary>Every live object, in no particular order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    internal bool LifecycleDeferred => _deferDepth > 0;
+
+    /// <summary>
+    /// One frame, in this order:
+    /// <list type="number">
+    /// <item>clocks advance (the frame time is capped);</item>
+    /// <item>input snapshot (touches of this frame);</item>
+    /// <item>physics step: bodies move, contacts resolve, trigger-enter callbacks;</item>
+    /// <item>"before the first frame" for active behaviours that have not had it;</item>
+    /// <item>each-frame entry points, in creation order;</item>
+    /// <item>timed routines waiting on one frame, on seconds or on another routine;</item>
+    /// <item>tweens, timers, animators and particles;</item>
+    /// <item>late entry points;</item>
+    /// <item>the host draws (<see cref="Present"/>);</item>
+    /// <item>end-of-frame routines;</item>
+    /// <item>deferred destroys, then a pending scene load.</item>
+    /// </list>
+    /// </summary>
+    public void Tick(float frameTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Time.Advance(frameTime);
+        float dt = Time.FrameTime;
+        Input.BeginFrame();
+        Physics.Step(dt);
+        RunPendingStarts();
+        RunUpdates(late: false);
+        Routines.StepFrame();
+        Tweens.Update(dt);
+        Timers.Update(dt);
+        Animation.Update(dt);
+        Rendering.Update(dt);
+        RunUpdates(late: true);
+        Present?.Invoke();
+        Routines.StepEndOfFrame();
+        FlushDestroys();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Calls the immediate-mode GUI entry point of every active behaviour (the host's GUI pass).</summary>
+    public void DrawGui()
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsActiveState && b.IsStarted && !b.IsDestroyed)
+            {
+                b.OnGui();
+            }
+        }
+    }
+
+    /// <summary>Tells every active behaviour that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsActiveState && !b.IsDestroyed)
+            {
+                b.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    /// <summary>The single component of T among live objects (inactive ones only when asked).</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!includeInactive && !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var c = o.GetComponent<T>();
+            if (c is not null && (includeInactive || c is not Behaviour { Enabled: false }))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (includeInactive || o.ActiveInHierarchy)
+            {
+                o.GetComponents(results);
+            }
+        }
+    }
+
+    /// <summary>The first live object with that name (active ones only unless asked).</summary>
+    public SceneObject? FindObject(string name, bool includeInactive = false)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Name == name && (includeInactive || o.ActiveInHierarchy))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Holds back created/activated calls until disposed, then runs them for every object made meanwhile.</summary>
+    public IDisposable DeferLifecycle()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    private void EndDefer()
+    {
+        _deferDepth--;
+        if (_deferDepth == 0)
+        {
+            // Roots first, each tree in order, as a loaded scene starts.
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (o.Transform.Parent is null && !o.IsDestroyed)
+                {
+                    o.RefreshTree();
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys every object, kept ones too, and clears every subsystem.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            if (i < _objects.Count && _objects[i].Transform.Parent is null)
+            {
+                SceneObject.DestroyImmediate(_objects[i]);
+            }
+        }
+
+        while (_objects.Count > 0)
+        {
+            SceneObject.DestroyImmediate(_objects[^1]);
+        }
+
+        Routines.Clear();
+        Tweens.Clear();
+        Timers.Clear();
+        Physics.Clear();
+        Input.Clear();
+        Animation.Clear();
+        Ui.Clear();
+        Audio.Clear();
+        Rendering.Clear();
+        _behaviours.Clear();
+        _pendingStart.Clear();
+        _pendingDestroyObjects.Clear();
+        _pendingDestroyComponents.Clear();
+        _disposed = true;
+        if (ReferenceEquals(s_current, this))
+        {
+            s_current = null;
+        }
+    }
+
+    // ---- Bookkeeping called by objects and components -------------------------------------
+
+    internal void Register(SceneObject obj)
+    {
+        obj.Engine = this;
+        obj.SceneName = Scenes.ActiveSceneName;
+        obj.EngineIndex = _objects.Count;
+        _objects.Add(obj);
+    }
+
+    internal void Unregister(SceneObject obj)
+    {
+        int index = obj.EngineIndex;
+        if (index < 0 || index >= _objects.Count || !ReferenceEquals(_objects[index], obj))
+        {
+            return;
+        }
+
+        // Swap-remove keeps this O(1); object order carries no meaning.
+        var last = _objects[^1];
+        _objects[index] = last;
+        last.EngineIndex = index;
+        _objects.RemoveAt(_objects.Count - 1);
+        obj.EngineIndex = -1;
+    }
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        b.Order = _nextOrder++;
+        _behaviours.Add(b);
+    }
+
+    internal void OnComponentActivated(Component c)
+    {
+        if (c is Behaviour { IsStarted: false, StartQueued: false } b)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    internal void OnComponentDeactivated(Component c, bool objectInactive)
+    {
+        if (objectInactive && c is Behaviour b)
+        {
+            Routines.StopAll(b);
+        }
+    }
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            _behavioursDirty = true;
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj) => _pendingDestroyObjects.Add(obj);
+
+    internal void QueueDestroy(Component c) => _pendingDestroyComponents.Add(c);
+
+    /// <summary>Destroys everything queued for the end of the frame (also used by scene loads).</summary>
+    internal void FlushDestroys()
+    {
+        for (int i = 0; i < _pendingDestroyComponents.Count; i++)
+        {
+            SceneObject.DestroyImmediate(_pendingDestroyComponents[i]);
+        }
+
+        _pendingDestroyComponents.Clear();
+        for (int i = 0; i < _pendingDestroyObjects.Count; i++)
+        {
+            SceneObject.DestroyImmediate(_pendingDestroyObjects[i]);
+        }
+
+        _pendingDestroyObjects.Clear();
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(static b => b.IsDestroyed);
+            _pendingStart.RemoveAll(static b => b.IsDestroyed);
+            _behavioursDirty = false;
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create objects whose behaviours start in this same pass.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsStarted || b.IsDestroyed || !b.IsActiveState)
+            {
+                b.StartQueued = b.IsStarted ? b.StartQueued : false;
+                continue;
+            }
+
+            b.IsStarted = true;
+            b.OnStart();
+        }
+
+        _pendingStart.Clear();
+    }
+
+    private void RunUpdates(bool late)
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsActiveState || !b.IsStarted || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (late)
+            {
+                b.OnLateUpdate();
+            }
+            else
+            {
+                b.OnUpdate();
+            }
+        }
+    }
+
+    private sealed class DeferScope(GameEngine engine) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                engine.EndDefer();
+            }
+        }
+    }
+}

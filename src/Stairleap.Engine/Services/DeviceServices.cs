@@ -1,0 +1,6 @@
+namespace Stairleap.Engine;
+
+/// <summary>Device and application services.</summary>
+public sealed class DeviceServices
+{
+}

@@ -1,0 +1,8 @@
+namespace Stairleap.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
