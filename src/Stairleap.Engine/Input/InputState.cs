@@ -1,17 +1,153 @@
+using System.Numerics;
+
 namespace Stairleap.Engine;
 
-/// <summary>The touches of the current frame.</summary>
+/// <summary>
+/// The touches of the current frame. Hosts report pointer changes at any time; they take effect at
+/// the next frame's input snapshot. A press and release reported for the same frame still show as a
+/// began touch in that frame and an ended one in the next, so no quick tap is lost.
+/// </summary>
 public sealed class InputState
 {
+    private const int MaxTouches = 10;
     private readonly GameEngine _engine;
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly PointerEvent[] _queue = new PointerEvent[64];
+    private readonly PointerEvent[] _carry = new PointerEvent[64];
+    private int _queueCount;
+    private int _touchCount;
 
     internal InputState(GameEngine engine) => _engine = engine;
 
+    public int TouchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_touchCount} touches this frame.");
+        }
+
+        return _touches[index];
+    }
+
+    /// <summary>The touch with that finger id this frame, if any.</summary>
+    public bool TryGetTouchByFinger(int fingerId, out Touch touch)
+    {
+        for (int i = 0; i < _touchCount; i++)
+        {
+            if (_touches[i].FingerId == fingerId)
+            {
+                touch = _touches[i];
+                return true;
+            }
+        }
+
+        touch = default;
+        return false;
+    }
+
+    public void PointerDown(int fingerId, Vector2 position) => Enqueue(new PointerEvent(fingerId, PointerEventKind.Down, position));
+
+    public void PointerMove(int fingerId, Vector2 position) => Enqueue(new PointerEvent(fingerId, PointerEventKind.Move, position));
+
+    public void PointerUp(int fingerId, Vector2 position) => Enqueue(new PointerEvent(fingerId, PointerEventKind.Up, position));
+
+    private void Enqueue(PointerEvent e)
+    {
+        if (_queueCount < _queue.Length)
+        {
+            _queue[_queueCount++] = e;
+        }
+    }
+
     internal void BeginFrame()
     {
+        // Touches that ended last frame are gone; the rest are stationary until an event says otherwise.
+        int kept = 0;
+        for (int i = 0; i < _touchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                continue;
+            }
+
+            _touches[kept++] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+
+        _touchCount = kept;
+        int carried = 0;
+        for (int i = 0; i < _queueCount; i++)
+        {
+            var e = _queue[i];
+            int index = IndexOf(e.FingerId);
+            switch (e.Kind)
+            {
+                case PointerEventKind.Down:
+                    if (index < 0 && _touchCount < MaxTouches)
+                    {
+                        _touches[_touchCount++] = new Touch(e.FingerId, TouchPhase.Began, e.Position, Vector2.Zero);
+                    }
+
+                    break;
+                case PointerEventKind.Move:
+                    if (index >= 0)
+                    {
+                        var t = _touches[index];
+                        var phase = t.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
+                        _touches[index] = new Touch(t.FingerId, phase, e.Position, t.DeltaPosition + (e.Position - t.Position));
+                    }
+
+                    break;
+                case PointerEventKind.Up:
+                    if (index >= 0)
+                    {
+                        var t = _touches[index];
+                        if (t.Phase == TouchPhase.Began)
+                        {
+                            // Let the press be seen this frame; the release lands in the next.
+                            _carry[carried++] = e;
+                        }
+                        else
+                        {
+                            _touches[index] = new Touch(t.FingerId, TouchPhase.Ended, e.Position, t.DeltaPosition + (e.Position - t.Position));
+                        }
+                    }
+
+                    break;
+            }
+        }
+
+        _queueCount = carried;
+        Array.Copy(_carry, _queue, carried);
+    }
+
+    private int IndexOf(int fingerId)
+    {
+        for (int i = 0; i < _touchCount; i++)
+        {
+            if (_touches[i].FingerId == fingerId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     internal void Clear()
     {
+        _touchCount = 0;
+        _queueCount = 0;
     }
+
+    private enum PointerEventKind
+    {
+        Down,
+        Move,
+        Up,
+    }
+
+    private readonly record struct PointerEvent(int FingerId, PointerEventKind Kind, Vector2 Position);
 }

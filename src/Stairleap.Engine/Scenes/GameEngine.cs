@@ -70,6 +70,9 @@ public sealed class GameEngine : IDisposable
 
     public DeviceServices Device { get; }
 
+    /// <summary>The preference store the game reads and writes; the host sets it before the first scene.</summary>
+    public IPreferenceStore? Preferences { get; set; }
+
     /// <summary>Draws the frame between the late entry points and the end of the frame; null when headless.</summary>
     public Action? Present { get; set; }
 

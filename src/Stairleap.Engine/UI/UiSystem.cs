@@ -7,6 +7,9 @@ public sealed class UiSystem
 
     internal UiSystem(GameEngine engine) => _engine = engine;
 
+    /// <summary>Whether the pointer with that finger id is over a UI element that receives input.</summary>
+    public bool IsPointerOverUI(int fingerId) => false;
+
     internal void Clear()
     {
     }
