@@ -29,6 +29,7 @@ public sealed class RoutineRunner
             return routine;
         }
 
+        owner.HasRoutines = true;
         _routines.Add(routine);
         Advance(routine);
         return routine;
@@ -36,6 +37,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Behaviour owner)
     {
+        owner.HasRoutines = false;
         for (int i = 0; i < _routines.Count; i++)
         {
             if (ReferenceEquals(_routines[i].Owner, owner))

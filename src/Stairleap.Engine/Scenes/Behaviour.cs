@@ -11,6 +11,7 @@ public abstract class Behaviour : Component
     internal bool IsStarted;
     internal bool StartQueued;
     internal long Order;
+    internal bool HasRoutines;
 
     /// <summary>A disabled behaviour gets no frame entry points; its routines keep running.</summary>
     public bool Enabled
@@ -39,6 +40,7 @@ public abstract class Behaviour : Component
         IsStarted = false;
         StartQueued = false;
         Order = 0;
+        HasRoutines = false;
     }
 
     /// <summary>Once, before the first frame in which the behaviour is active.</summary>

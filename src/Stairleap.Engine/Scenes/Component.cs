@@ -91,6 +91,12 @@ public abstract class Component
         }
 
         bool shouldBeActive = IsCreated && owner.ActiveInHierarchy && WantsActive && !IsDestroyed;
+        if (!owner.ActiveInHierarchy && this is Behaviour { HasRoutines: true } behaviour)
+        {
+            // Routines die with their object's activity, whether or not the behaviour was enabled.
+            engine.Routines.StopAll(behaviour);
+        }
+
         if (shouldBeActive == IsActiveState)
         {
             return;
@@ -105,7 +111,6 @@ public abstract class Component
         else
         {
             OnDeactivated();
-            engine.OnComponentDeactivated(this, objectInactive: !owner.ActiveInHierarchy);
         }
     }
 }

@@ -300,14 +300,6 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    internal void OnComponentDeactivated(Component c, bool objectInactive)
-    {
-        if (objectInactive && c is Behaviour b)
-        {
-            Routines.StopAll(b);
-        }
-    }
-
     internal void OnComponentDestroyed(Component c)
     {
         if (c is Behaviour b)

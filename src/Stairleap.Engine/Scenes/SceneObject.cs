@@ -406,7 +406,6 @@ public sealed class SceneObject
         {
             component.IsActiveState = false;
             component.OnDeactivated();
-            owner.Engine?.OnComponentDeactivated(component, objectInactive: true);
         }
 
         component.IsDestroyed = true;

@@ -1,0 +1,26 @@
+using Stairleap.Engine;
+
+namespace Stairleap.Hosting;
+
+/// <summary>How a <see cref="GameHost"/> starts the game.</summary>
+public sealed class GameHostOptions
+{
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>The fixed step of <see cref="GameHost.Step"/>.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Seeds every random draw of the game; null draws a seed from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Default: a new in-memory store.</summary>
+    public IPreferenceStore? Store { get; init; }
+
+    /// <summary>Local date-time; default: the system clock.</summary>
+    public Func<DateTime>? Clock { get; init; }
+
+    /// <summary>"Main", or the splash scene's name.</summary>
+    public string StartScene { get; init; } = "Main";
+}

@@ -1,0 +1,20 @@
+using Stairleap.Engine;
+
+namespace Stairleap.Scenes;
+
+/// <summary>Registers the game's scenes and physics layers with an engine.</summary>
+public static class GameScenes
+{
+    public const string Main = "Main";
+    public const string BlockLayerName = "Block";
+    public const string FakeBlockLayerName = "FakeBlock";
+    public const int BlockLayer = 8;
+    public const int FakeBlockLayer = 9;
+
+    public static void Register(GameEngine engine)
+    {
+        Layers.Define(BlockLayer, BlockLayerName);
+        Layers.Define(FakeBlockLayer, FakeBlockLayerName);
+        engine.Scenes.Register(Main, MainScene.Build);
+    }
+}

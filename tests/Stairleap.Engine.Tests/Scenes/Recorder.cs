@@ -1,0 +1,27 @@
+namespace Stairleap.Engine.Tests.Scenes;
+
+/// <summary>A behaviour that writes each entry point it receives into a shared log.</summary>
+public sealed class Recorder : Behaviour
+{
+    public List<string>? Log;
+    public string Label = "";
+    public SceneObject? Partner;
+    public Recorder? PartnerRecorder;
+    public List<SceneObject> Friends = new();
+
+    private void Add(string what) => Log?.Add(Label + ":" + what);
+
+    protected internal override void OnCreated() => Add("created");
+
+    protected internal override void OnActivated() => Add("activated");
+
+    protected internal override void OnStart() => Add("start");
+
+    protected internal override void OnUpdate() => Add("update");
+
+    protected internal override void OnLateUpdate() => Add("late");
+
+    protected internal override void OnDeactivated() => Add("deactivated");
+
+    protected internal override void OnDestroyed() => Add("destroyed");
+}
