@@ -121,6 +121,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Calls the immediate-mode GUI entry point of every active behaviour (the host's GUI pass).</summary>
     public void DrawGui()
     {
+        Gui.BeginFrame(this);
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {
@@ -130,6 +131,8 @@ public sealed class GameEngine : IDisposable
                 b.OnGui();
             }
         }
+
+        Gui.EndFrame();
     }
 
     /// <summary>Tells every active behaviour that the application was paused or resumed.</summary>
