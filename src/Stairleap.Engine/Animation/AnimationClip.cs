@@ -2,7 +2,7 @@ namespace Stairleap.Engine;
 
 /// <summary>
 /// A timed set of curves. A clip is shared data: many animators and states may play it. Add its curves
-/// before animators bind to it (or call <see cref="Animator.Rebind"/> afterwards).
+/// before animators bind to it (or call <see cref="Animator.RefreshBindings"/> afterwards).
 /// </summary>
 public sealed class AnimationClip
 {

@@ -43,7 +43,7 @@ public sealed class AnimationSystem
         for (int i = 0; i < _active.Count; i++)
         {
             var animator = _active[i];
-            animator.Evaluate(animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : dt);
+            animator.Evaluate(animator.UpdateMode == AnimatorClock.Unscaled ? unscaled : dt);
         }
     }
 

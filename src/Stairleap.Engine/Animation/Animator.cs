@@ -58,7 +58,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.GameTime;
+    public AnimatorClock UpdateMode { get; set; } = AnimatorClock.GameTime;
 
     /// <summary>A stable hash of a name, the same in every run and process (FNV-1a over the UTF-16 code units).</summary>
     public static int StringToHash(string name)
@@ -134,7 +134,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Binds the clip curves to the object tree again at the next update.</summary>
-    public void Rebind() => _boundVersion = -1;
+    public void RefreshBindings() => _boundVersion = -1;
 
     protected internal override void OnActivated()
     {

@@ -48,7 +48,7 @@ public sealed class AnimatorTests
         controller.AddState("Run", Ramp(loop));
         var animator = Make(controller);
         animator.Speed = speed;
-        animator.UpdateMode = unscaled ? AnimatorUpdateMode.UnscaledTime : AnimatorUpdateMode.GameTime;
+        animator.UpdateMode = unscaled ? AnimatorClock.Unscaled : AnimatorClock.GameTime;
 
         Tick(engine, frames);
 
