@@ -1,0 +1,149 @@
+using System.Numerics;
+using Stairleap.Engine;
+using Stairleap.Scenes;
+using Stairleap.Toolkit;
+
+namespace Stairleap.Hosting;
+
+/// <summary>
+/// The one way to start the game without a window: a fixed step, injected taps and clicks, and the
+/// game's own objects to look at. The desktop runs the game through it too, with measured frame times.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly GameHostOptions _options;
+    private readonly bool _ownsStore;
+    private bool _disposed;
+
+    private GameHost(GameHostOptions options, GameEngine engine, IPreferenceStore store, bool ownsStore)
+    {
+        _options = options;
+        Engine = engine;
+        Store = store;
+        _ownsStore = ownsStore;
+    }
+
+    /// <summary>Loads the start scene and runs its first frame.</summary>
+    public static GameHost Start(GameHostOptions? options = null)
+    {
+        var host = Create(options);
+        host.Step();
+        return host;
+    }
+
+    /// <summary>Loads the start scene without running a frame (for hosts that set up drawing first).</summary>
+    public static GameHost Create(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        if (options.FrameTime <= 0f || !float.IsFinite(options.FrameTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.FrameTime, "FrameTime must be a positive number of seconds.");
+        }
+
+        GameRandom.Reseed(options.Seed ?? Environment.TickCount);
+        GameClock.Use(options.Clock);
+        bool ownsStore = options.Store is null;
+        var store = options.Store ?? new InMemoryPreferenceStore();
+        var engine = new GameEngine(options.ScreenWidth, options.ScreenHeight) { Preferences = store };
+        try
+        {
+            GameScenes.Register(engine);
+            engine.Scenes.LoadSceneNow(options.StartScene);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+
+        return new GameHost(options, engine, store, ownsStore);
+    }
+
+    public GameEngine Engine { get; }
+
+    public IPreferenceStore Store { get; }
+
+    public long FrameCount => Engine.Time.FrameCount;
+
+    public float FrameTime => _options.FrameTime;
+
+    public void Step(int frames = 1)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Tick(_options.FrameTime);
+        }
+    }
+
+    /// <summary>One frame of the given length (the desktop's measured frame time).</summary>
+    public void StepFrame(float frameTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Engine.Tick(frameTime);
+    }
+
+    /// <summary>The whole frames that cover <paramref name="seconds"/>: 0.5 s at 1/60 s is 30.</summary>
+    public void StepSeconds(float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            return;
+        }
+
+        // A hair of tolerance so 0.5 / (1/60) = 30.000001 stays 30 frames.
+        int frames = (int)Math.Ceiling(seconds / _options.FrameTime - 1e-4);
+        Step(frames);
+    }
+
+    /// <summary>Touch 0 begins at (x, y) in the next frame stepped and ends in the frame after.</summary>
+    public void Tap(float x, float y)
+    {
+        var p = new Vector2(x, y);
+        Engine.Input.PointerDown(0, p);
+        Engine.Input.PointerUp(0, p);
+    }
+
+    public void TapLeft() => Tap(Engine.Screen.Width * 0.25f, Engine.Screen.Height * 0.5f);
+
+    public void TapRight() => Tap(Engine.Screen.Width * 0.75f, Engine.Screen.Height * 0.5f);
+
+    /// <summary>Presses, at once, the active and interactable button on the active object of that name.</summary>
+    public void Click(string objectName)
+    {
+        var buttons = new List<Button>();
+        Engine.FindAll(buttons);
+        foreach (var button in buttons)
+        {
+            if (button.SceneObject.Name == objectName && button.IsActiveAndEnabled && button.Interactable)
+            {
+                button.Press();
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"No active, interactable button on an active object named \"{objectName}\".");
+    }
+
+    public void SetPaused(bool paused) => Engine.SetApplicationPaused(paused);
+
+    /// <summary>The single component of T among all loaded objects, inactive and kept-across-loads ones included.</summary>
+    public T Find<T>() where T : class =>
+        Engine.FindFirst<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} is loaded.");
+
+    /// <summary>Destroys every object, kept-across-loads ones too, like an application exit.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Engine.Dispose();
+        if (_ownsStore)
+        {
+            Store.Dispose();
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Stairleap.Engine;
+using Stairleap.Toolkit;
+
+namespace Stairleap.Progress;
+
+/// <summary>
+/// The application singleton: the player's switches (read from the store on every access) and the
+/// start-up settings of the application.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    public static bool IS_VIRBATE
+    {
+        get => PrefManager.GetBool(nameof(IS_VIRBATE), true);
+        set => PrefManager.SetBool(nameof(IS_VIRBATE), value);
+    }
+
+    public static bool IS_SOUND
+    {
+        get => PrefManager.GetBool(nameof(IS_SOUND), true);
+        set => PrefManager.SetBool(nameof(IS_SOUND), value);
+    }
+
+    public static bool IS_MUSIC
+    {
+        get => PrefManager.GetBool(nameof(IS_MUSIC), true);
+        set => PrefManager.SetBool(nameof(IS_MUSIC), value);
+    }
+
+    public static bool IS_FIRST_ENTER_GAME
+    {
+        get => PrefManager.GetBool(nameof(IS_FIRST_ENTER_GAME), true);
+        set => PrefManager.SetBool(nameof(IS_FIRST_ENTER_GAME), value);
+    }
+
+    public static int TOTAL_GAME_COUNT
+    {
+        get => PrefManager.GetInt(nameof(TOTAL_GAME_COUNT), 0);
+        set => PrefManager.SetInt(nameof(TOTAL_GAME_COUNT), value);
+    }
+
+    public static LoadGameData LoadGameData => default;
+
+    /// <summary>Loads a scene, behind the shared loading panel when asked and when there is one.</summary>
+    public static void LoadScene(string sceneName, bool showLoading, float loadingScreenSpeed)
+    {
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        // TEMPORARY until LoadingPanel: without the shared loading panel the scene loads at once.
+        _ = showLoading;
+        _ = loadingScreenSpeed;
+        engine.Scenes.LoadScene(sceneName);
+    }
+
+    public static void LoadGame(LoadGameData data, bool showLoading, float loadingScreenSpeed)
+    {
+        _ = data;
+        LoadScene("Main", showLoading, loadingScreenSpeed);
+    }
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        var device = GameEngine.Current!.Device;
+        device.TargetFrameRate = 60;
+        device.VSyncCount = 0;
+        device.SleepTimeout = DeviceServices.NeverSleep;
+        // TEMPORARY until AdControllerAndroid: the advertising bridge is created and the banner requested here.
+    }
+}

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Stairleap.Engine;
+
+namespace Stairleap.Toolkit;
+
+/// <summary>
+/// Time-stamped log lines for the engine log, and an error list: each error becomes one line with a
+/// header of client facts, collected in memory for a report.
+/// </summary>
+public static class Logger
+{
+    private const string HeaderFormat = "clientversion:{0} uid: {1} device:{2} ip:{3} platname:{4} platChannel:{5} scenename:{6} debug_build_ver:{7} \n {8} ";
+
+    private static readonly HttpUploadClient m_webClient = new();
+    private static readonly List<string> m_errorList = new();
+    private static readonly StringBuilder sb = new();
+    private static volatile bool m_canTakeError = true;
+    private static bool m_isInit;
+    private static int counter;
+
+    public static string clientVerstion = "";
+    public static string loginUid = "";
+    public static string localIP = "";
+    public static string platName = "";
+    public static string sceneName = "Launch";
+    public static string DEBUG_BUILD_VER = "ZUN_ALPHA_1";
+    public static string platChannel = "outnet";
+
+    /// <summary>
+    /// Where reports are uploaded. Empty by default, and nothing is sent while it is empty.
+    /// </summary>
+    public static string ReportEndpoint { get; set; } = "";
+
+    /// <summary>The collected error lines, oldest first.</summary>
+    public static IReadOnlyList<string> Errors => m_errorList;
+
+    public static string useMemory => (UsedHeapBytes() / 1048576L).ToString(CultureInfo.InvariantCulture) + " mb";
+
+    public static long useTime => 0;
+
+    public static void Watch()
+    {
+    }
+
+    public static void Log(string s, params object?[]? p)
+    {
+        string text = p is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, s, p) : s;
+        EngineLog.Info(DateTime.Now.ToString(CultureInfo.CurrentCulture) + " -- " + text);
+    }
+
+    public static void Log(object? o) => EngineLog.Info(o?.ToString() ?? "");
+
+    public static void Assert(bool condition, string s, params object?[]? p)
+    {
+        if (!condition)
+        {
+            LogError("Assert failed! Message:\n" + s, p);
+        }
+    }
+
+    /// <summary>Collects one error line; nothing is printed.</summary>
+    public static void LogError(string s, params object?[]? p)
+    {
+        string message = p is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, s, p) : s;
+        var device = GameEngine.Current?.Device;
+        string deviceText = (device?.Model ?? "") + "/" + (device?.UniqueIdentifier ?? "");
+        string line = string.Format(CultureInfo.InvariantCulture, HeaderFormat,
+            clientVerstion, loginUid, deviceText, localIP, platName, platChannel, sceneName, DEBUG_BUILD_VER, message);
+        AddError(line);
+    }
+
+    public static void LogStackTrace(string str)
+    {
+        var text = new StringBuilder(str).Append("\r\n");
+        foreach (var frame in new StackTrace(1, true).GetFrames())
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{frame.GetFileName() ?? ""} {frame.GetMethod()}\r\n");
+        }
+
+        LogError(text.ToString());
+    }
+
+    /// <summary>Every fifth call hands the collected errors to a report, unless one is still under way.</summary>
+    public static void CheckReportError()
+    {
+        counter++;
+        if (counter % 5 == 0 && m_canTakeError)
+        {
+            DealWithReportError();
+            if (counter > 1000)
+            {
+                counter = 0;
+            }
+        }
+    }
+
+    /// <summary>Clears the collected errors and the report state (tests and a fresh process start).</summary>
+    internal static void ResetForTests()
+    {
+        m_errorList.Clear();
+        m_canTakeError = true;
+        counter = 0;
+        sb.Clear();
+    }
+
+    internal static int Counter => counter;
+
+    internal static bool CanTakeError => m_canTakeError;
+
+    private static void AddError(string? errorStr)
+    {
+        if (!string.IsNullOrEmpty(errorStr))
+        {
+            m_errorList.Add(errorStr);
+        }
+    }
+
+    private static void DealWithReportError()
+    {
+        if (m_errorList.Count == 0)
+        {
+            return;
+        }
+
+        m_canTakeError = false;
+        counter = 0;
+        sb.Clear();
+        foreach (var line in m_errorList)
+        {
+            sb.Append(line).Append(" | \n");
+        }
+
+        m_errorList.Clear();
+        SendToHttpSvr(sb.ToString());
+    }
+
+    private static void SendToHttpSvr(string? postData)
+    {
+        if (string.IsNullOrEmpty(postData))
+        {
+            return;
+        }
+
+        if (!m_isInit)
+        {
+            m_webClient.UploadStringCompleted += OnUploadStringCompleted;
+            m_isInit = true;
+        }
+
+        // Only a configured endpoint gets the report; without one, reporting stays paused as before.
+        if (Uri.TryCreate(ReportEndpoint, UriKind.Absolute, out var endpoint))
+        {
+            m_webClient.UploadStringAsync(endpoint, postData);
+        }
+    }
+
+    private static void OnUploadStringCompleted(object? sender, EventArgs e) => m_canTakeError = true;
+
+    private static long UsedHeapBytes() => GameEngine.Current?.Device.UsedHeapBytes ?? GC.GetTotalMemory(false);
+}

@@ -1,0 +1,49 @@
+using Stairleap.Progress;
+
+namespace Stairleap.Tests.Progress;
+
+public sealed class JumpGameConfigTests
+{
+    private const string Good = """{"StartGameInitBlock":20,"BaseColor":["#FF0000","#00FF0080"],"RaceGameModeBlockCount":50,"RewardBlockTarge":1000,"RewardTimeTarge":300}""";
+
+    [Fact]
+    public void Built_in_asset_holds_the_tuned_values()
+    {
+        var config = JumpGameConfigLoader.LoadBuiltIn();
+        Assert.Equal((20, 50, 1000, 300), (config.StartGameInitBlock, config.RaceGameModeBlockCount, config.RewardBlockTarge, config.RewardTimeTarge));
+        Assert.InRange(config.BaseColor.Length, 6, 8);
+    }
+
+    [Fact]
+    public void Colours_parse_with_and_without_alpha()
+    {
+        var config = JumpGameConfigLoader.Parse(Good);
+        Assert.Equal(new Stairleap.Engine.Color(1, 0, 0, 1), config.BaseColor[0]);
+        Assert.Equal(128 / 255f, config.BaseColor[1].A, 5);
+    }
+
+    [Theory]
+    [InlineData("\"StartGameInitBlock\":20,", "", "StartGameInitBlock", "missing")]
+    [InlineData("\"StartGameInitBlock\":20", "\"StartGameInitBlock\":\"20\"", "StartGameInitBlock", "whole number")]
+    [InlineData("\"StartGameInitBlock\":20", "\"StartGameInitBlock\":0", "StartGameInitBlock", "at least 1")]
+    [InlineData("\"RaceGameModeBlockCount\":50", "\"RaceGameModeBlockCount\":2.5", "RaceGameModeBlockCount", "whole number")]
+    [InlineData("[\"#FF0000\",\"#00FF0080\"]", "[]", "BaseColor", "at least one")]
+    [InlineData("[\"#FF0000\",\"#00FF0080\"]", "[\"#FF0000\",\"red\"]", "BaseColor[1]", "colour")]
+    [InlineData("[\"#FF0000\",\"#00FF0080\"]", "\"#FF0000\"", "BaseColor", "list")]
+    [InlineData(",\"RewardTimeTarge\":300", "", "RewardTimeTarge", "missing")]
+    public void Unusable_values_stop_the_start_naming_the_field(string find, string replace, string field, string problem)
+    {
+        var json = Good.Replace(find, replace, StringComparison.Ordinal);
+        var e = Assert.Throws<GameConfigException>(() => JumpGameConfigLoader.Parse(json));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(field, e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Broken_json_is_reported_as_such()
+    {
+        var e = Assert.Throws<GameConfigException>(() => JumpGameConfigLoader.Parse("{\"StartGameInitBlock\":"));
+        Assert.Contains("not valid JSON", e.Message, StringComparison.Ordinal);
+    }
+}
