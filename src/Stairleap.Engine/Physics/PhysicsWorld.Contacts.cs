@@ -8,7 +8,10 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _previousContacts = new();
     private HashSet<long> _currentContacts = new();
 
-    /// <summary>Overlaps of a trigger with a collider that moves with a body; only new ones are kept to tell.</summary>
+    /// <summary>
+    /// Overlaps of a trigger with another collider where at least one of the two moves with a body
+    /// (two static shapes never meet); only the ones that began this step are kept to tell.
+    /// </summary>
     private void FindContacts()
     {
         _triggers.Clear();
@@ -32,9 +35,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            for (int j = 0; j < _bodyColliders.Count; j++)
+            var candidates = trigger.StepBody is null ? _bodyColliders : _colliders;
+            for (int j = 0; j < candidates.Count; j++)
             {
-                var other = _bodyColliders[j];
+                var other = candidates[j];
                 if (ReferenceEquals(trigger, other) || ReferenceEquals(trigger.SceneObject, other.SceneObject) ||
                     (trigger.StepBody is not null && ReferenceEquals(trigger.StepBody, other.StepBody)))
                 {
