@@ -70,7 +70,7 @@ public sealed class Sprite
         {
             var size = WorldSize;
             var center = new Vector2((0.5f - _pivot.X) * size.X, (0.5f - _pivot.Y) * size.Y);
-            return new Bounds(new Vector3(center, 0f), new Vector3(size * 0.5f, 0f));
+            return Bounds.FromCenterExtents(new Vector3(center, 0f), new Vector3(size * 0.5f, 0f));
         }
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stairleap.Engine;
 
-/// <summary>An axis-aligned box in world space.</summary>
+/// <summary>An axis-aligned box: a centre and half-extents.</summary>
 public readonly struct Bounds : IEquatable<Bounds>
 {
     public Bounds(Vector3 center, Vector3 size)
@@ -40,6 +40,22 @@ public readonly struct Bounds : IEquatable<Bounds>
         var d = Vector3.Abs(Center - other.Center);
         var e = Extents + other.Extents;
         return d.X < e.X && d.Y < e.Y && d.Z < e.Z;
+    }
+
+    public static Bounds FromCenterExtents(Vector3 center, Vector3 extents) => new(center, extents * 2f);
+
+    public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+
+    /// <summary>The axis-aligned box around this box after <paramref name="m"/> (row vectors, as <see cref="Transform.LocalToWorld"/>).</summary>
+    public Bounds TransformedBy(Matrix4x4 m)
+    {
+        var c = Vector3.Transform(Center, m);
+        // Each world half-extent is the sum of the absolute matrix entries times the local half-extents.
+        var e = new Vector3(
+            MathF.Abs(m.M11) * Extents.X + MathF.Abs(m.M21) * Extents.Y + MathF.Abs(m.M31) * Extents.Z,
+            MathF.Abs(m.M12) * Extents.X + MathF.Abs(m.M22) * Extents.Y + MathF.Abs(m.M32) * Extents.Z,
+            MathF.Abs(m.M13) * Extents.X + MathF.Abs(m.M23) * Extents.Y + MathF.Abs(m.M33) * Extents.Z);
+        return FromCenterExtents(c, e);
     }
 
     /// <summary>The smallest box holding both.</summary>
