@@ -103,6 +103,7 @@ public sealed class GameEngine : IDisposable
         Time.Advance(frameTime);
         float dt = Time.FrameTime;
         Input.BeginFrame();
+        Ui.ProcessPointers();
         Physics.Step(dt);
         RunPendingStarts();
         RunUpdates(late: false);
