@@ -64,12 +64,23 @@ public sealed class ScrollRectTests
     {
         using var engine = new GameEngine(540, 960);
         var scroll = MakeScrollView(ScrollMovement.Unrestricted);
+        scroll.Inertia = false;
         int clicks = 0;
-        UiBuild.Button(scroll.Content!, "entry", new Vector2(0f, 0.5f), new Vector2(400, 400), new Vector2(200, 0), () => clicks++);
+        var entry = UiBuild.Button(scroll.Content!, "entry", new Vector2(0f, 0.5f), new Vector2(400, 400), new Vector2(200, 0), () => clicks++);
 
-        UiBuild.Swipe(engine, new Vector2(120, 480), new Vector2(150, 480));
+        engine.Input.PointerDown(0, new Vector2(120, 480));
+        Step(engine);
+        Assert.True(entry.IsPressed);
+        engine.Input.PointerMove(0, new Vector2(150, 480));
+        Step(engine);
+        Assert.True(scroll.IsDragging);
+        Assert.False(entry.IsPressed); // still over it, but the touch is a drag now
+        engine.Input.PointerMove(0, new Vector2(160, 480));
+        Step(engine);
+        engine.Input.PointerUp(0, new Vector2(160, 480));
+        Step(engine);
         Assert.Equal(0, clicks);
-        Assert.Equal(0f, scroll.Content!.AnchoredPosition.X); // began at 150 px, ended there
+        Assert.Equal(20f, scroll.Content!.AnchoredPosition.X); // 10 px from where the drag began
 
         UiBuild.Tap(engine, new Vector2(120, 480));
         Assert.Equal(1, clicks);
@@ -86,7 +97,17 @@ public sealed class ScrollRectTests
         engine.Tick(UiBuild.Step);
         Assert.Same(scroll.Content.GetComponent<Image>(), engine.Ui.Raycast(new Vector2(500, 480)));
 
-        UiBuild.Swipe(engine, new Vector2(500, 480), new Vector2(300, 480));
+        engine.Input.PointerDown(0, new Vector2(500, 480));
+        Step(engine);
+        for (int x = 480; x >= 300; x -= 60)
+        {
+            engine.Input.PointerMove(0, new Vector2(x, 480));
+            Step(engine);
+        }
+
+        engine.Input.PointerUp(0, new Vector2(300, 480));
+        Step(engine);
+        Assert.False(scroll.IsDragging);
         Assert.Equal(0f, scroll.Content!.AnchoredPosition.X);
     }
 
