@@ -1,7 +1,7 @@
 namespace Stairleap.Engine;
 
 /// <summary>Fades, disables or makes click-through a whole subtree (panels fade in and out through <see cref="Alpha"/>).</summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -8,7 +8,7 @@ namespace Stairleap.Engine;
 /// with y up. The transform's local scale (x, y) scales the element about its pivot; its local position
 /// is not used by UI. Everything is computed on demand from the hierarchy, so nothing goes stale.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredTarget
 {
     private static readonly Vector2 s_half = new(0.5f, 0.5f);
     private Vector2 _anchorMin = s_half;

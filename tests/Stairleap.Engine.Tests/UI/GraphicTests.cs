@@ -101,6 +101,24 @@ public sealed class GraphicTests
         Assert.Equal(new Vector2(0f, 10f), EstimatedTextMeasurer.Instance.Measure("", 10f));
     }
 
+    [Fact]
+    public void Animations_fade_the_canvas_group_not_the_first_graphic_and_move_the_anchored_position()
+    {
+        using var engine = new GameEngine();
+        var panel = new SceneObject("panel");
+        var background = panel.AddComponent<Image>();
+        var group = panel.AddComponent<CanvasGroup>();
+        var rect = RectTransform.Of(panel);
+
+        panel.GetComponent<IAlphaTarget>()!.Alpha = 1.5f;
+        panel.GetComponent<IAnchoredTarget>()!.AnchoredPosition = new Vector2(0, 40);
+
+        Assert.Same(group, panel.GetComponent<IAlphaTarget>());
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(Color.White, background.Color);
+        Assert.Equal(new Vector2(0, 40), rect.AnchoredPosition);
+    }
+
     private sealed class CountingMeasurer : ITextMeasurer
     {
         public int Calls { get; private set; }
