@@ -3,9 +3,17 @@ namespace Stairleap.Engine;
 /// <summary>A preference store that lives only as long as the process: for tests, and the fallback when no file can be used.</summary>
 public sealed class InMemoryPreferenceStore : IPreferenceStore
 {
-    private readonly PreferenceTable _table = new();
+    private readonly PreferenceTable _table;
     private readonly Lock _gate = new();
     private bool _disposed;
+
+    public InMemoryPreferenceStore()
+        : this(new PreferenceTable())
+    {
+    }
+
+    /// <summary>Starts from values already read, for a file that can be read but not written.</summary>
+    internal InMemoryPreferenceStore(PreferenceTable values) => _table = values;
 
     public int GetInt(string key, int defaultValue = 0)
     {

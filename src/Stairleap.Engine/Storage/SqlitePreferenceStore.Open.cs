@@ -38,9 +38,10 @@ public sealed partial class SqlitePreferenceStore
             return InMemory(path, $"its folder cannot be created: {ex.Message}");
         }
 
+        PreferenceTable? judged = null;
         try
         {
-            return OpenFile(path);
+            return OpenFile(path, out judged);
         }
         catch (Exception ex) when (IsDamage(ex))
         {
@@ -48,9 +49,13 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return InMemory(path, ex.Message);
+            // A file that reads but cannot be written still gives the game its values for this run.
+            return InMemory(path, ex.Message, judged);
         }
     }
+
+    /// <summary>Opens "prefs.db" in <paramref name="folder"/>, or in the user's data folder when none is given.</summary>
+    public static IPreferenceStore OpenInFolder(string? folder = null) => Open(PreferenceStoreLocation.FilePath(folder));
 
     private static IPreferenceStore SetAsideAndStartFresh(string path, string reason)
     {
@@ -67,7 +72,7 @@ public sealed partial class SqlitePreferenceStore
         EngineLog.Warning($"Preference store {path} was damaged ({reason}); moved it to {aside} and started a fresh store.");
         try
         {
-            return OpenFile(path);
+            return OpenFile(path, out _);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -75,10 +80,11 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    private static InMemoryPreferenceStore InMemory(string path, string reason)
+    private static InMemoryPreferenceStore InMemory(string path, string reason, PreferenceTable? values = null)
     {
-        EngineLog.Warning($"Preference store {path} cannot be used ({reason}); preferences are kept in memory for this run only.");
-        return new InMemoryPreferenceStore();
+        string kept = values is { Count: > 0 } ? $"read the {values.Count} value(s) in it; changes" : "preferences";
+        EngineLog.Warning($"Preference store {path} cannot be used ({reason}); {kept} are kept in memory for this run only.");
+        return new InMemoryPreferenceStore(values ?? new PreferenceTable());
     }
 
     private static bool IsDamage(Exception ex) => ex switch
@@ -88,11 +94,11 @@ public sealed partial class SqlitePreferenceStore
         _ => false,
     };
 
-    private static SqlitePreferenceStore OpenFile(string path)
+    private static SqlitePreferenceStore OpenFile(string path, out PreferenceTable? table)
     {
         // Judge an existing file through a read-only connection first: closing a writable one would
         // checkpoint or delete the -wal and -shm files, and a file set aside must keep them as they were.
-        PreferenceTable? table = null;
+        table = null;
         var fileInfo = new FileInfo(path);
         if (fileInfo.Exists && fileInfo.Length > 0)
         {
@@ -116,6 +122,7 @@ public sealed partial class SqlitePreferenceStore
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=NORMAL");
             Execute(connection, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
+            ProveWritable(connection);
             return new SqlitePreferenceStore(path, connection, table);
         }
         catch
@@ -151,6 +158,17 @@ public sealed partial class SqlitePreferenceStore
     {
         CheckIntegrity(connection);
         return HasOurTable(connection) ? Load(connection) : new PreferenceTable();
+    }
+
+    /// <summary>SQLite quietly opens a file it may not write as read-only; find out now, not at the first set.</summary>
+    private static void ProveWritable(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = $"INSERT OR REPLACE INTO {TableName} (key, type, value) VALUES ('', 0, NULL)";
+        command.ExecuteNonQuery();
+        transaction.Rollback();
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -123,6 +123,33 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_that_reads_but_cannot_be_written_gives_its_values_to_a_memory_store()
+    {
+        using (var store = SqlitePreferenceStore.OpenInFolder(_folder.Path))
+        {
+            store.SetInt("Coins", 42);
+        }
+
+        byte[] before = File.ReadAllBytes(DbPath);
+        using (new ReadOnlyFile(DbPath))
+        using (var store = SqlitePreferenceStore.Open(DbPath))
+        {
+            Assert.IsType<InMemoryPreferenceStore>(store);
+            Assert.Equal(42, store.GetInt("Coins"));
+            store.SetInt("Coins", 43);
+            Assert.Equal(43, store.GetInt("Coins"));
+        }
+
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(DbPath, line.Message, StringComparison.Ordinal);
+        Assert.Contains("read the 1 value(s)", line.Message, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*damaged*"));
+    }
+
+    [Fact]
     public void Writes_that_fail_are_kept_in_memory_and_saved_by_the_next_write_that_succeeds()
     {
         var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
