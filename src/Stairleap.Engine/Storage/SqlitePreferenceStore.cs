@@ -145,6 +145,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             }
 
             _disposed = true;
+            if (_needsResync)
+            {
+                TryLastResync();
+            }
+
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
@@ -225,6 +230,19 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         {
             _deleteAll.Transaction = null;
             _upsert.Transaction = null;
+        }
+    }
+
+    private void TryLastResync()
+    {
+        try
+        {
+            Resync();
+            EngineLog.Info($"Preference store {FilePath}: writing works again; every value is saved.");
+        }
+        catch (SqliteException ex)
+        {
+            EngineLog.Error($"Preference store {FilePath}: {_table.Count} value(s) could not be saved before closing ({ex.Message}).");
         }
     }
 

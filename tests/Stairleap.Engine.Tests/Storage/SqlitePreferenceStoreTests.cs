@@ -181,6 +181,25 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Closing_saves_values_whose_writes_had_failed()
+    {
+        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
+        store.WriteTimeoutSeconds = 1;
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var writeLock = other.BeginTransaction(deferred: false);
+            store.SetString("late", "kept");
+        }
+
+        store.Dispose();
+
+        using var reopened = SqlitePreferenceStore.Open(DbPath);
+        Assert.Equal("kept", reopened.GetString("late"));
+        Assert.Equal([LogLevel.Warning, LogLevel.Info], _log.Lines.Select(l => l.Level));
+    }
+
+    [Fact]
     public void A_disposed_store_refuses_use()
     {
         var store = SqlitePreferenceStore.Open(DbPath);
