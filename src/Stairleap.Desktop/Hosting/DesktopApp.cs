@@ -1,0 +1,162 @@
+using Raylib_cs;
+using Stairleap.Engine;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// The desktop executable's main loop: initialise (window, audio, fonts, game), then once a frame
+/// read input, tick the engine (which draws through <see cref="GameEngine.Present"/>), show the
+/// frame; unload everything on the way out.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private DesktopWindow? _window;
+    private GameEngine? _engine;
+    private PointerRouter? _pointer;
+    private FrameRenderer? _renderer;
+    private bool _quit;
+    private bool _drewFrame;
+    private long _frame;
+
+    public DesktopApp(DesktopOptions options) => _options = options;
+
+    /// <summary>Escape was pressed; unhandled, it quits.</summary>
+    public event EventHandler<BackRequestedEventArgs>? BackRequested;
+
+    /// <summary>Runs until the window closes, Escape quits or the frame budget is spent; returns the exit status.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _window = DesktopWindow.Open(_options);
+        if (_window is null)
+        {
+            return 1;
+        }
+
+        try
+        {
+            Initialise(_window);
+            Loop(_window);
+            if (_options.Screenshot is { } path && _drewFrame)
+            {
+                if (!Screenshots.Save(_window.Target, path))
+                {
+                    return 1;
+                }
+            }
+
+            return 0;
+        }
+        finally
+        {
+            Shutdown();
+        }
+    }
+
+    private void Initialise(DesktopWindow window)
+    {
+        var box = window.Box;
+        _engine = new GameEngine(box.Width, box.Height);
+        _pointer = new PointerRouter(_engine.Input, box);
+        _pointer.SetGeometry(box, window.UnitsToPixels);
+        _renderer = new FrameRenderer(_engine);
+        _engine.Present = DrawFrame;
+        DesktopScenes.Register(_engine.Scenes);
+        _engine.Scenes.LoadSceneNow(_options.Scene ?? DesktopScenes.DefaultScene);
+    }
+
+    private void Loop(DesktopWindow window)
+    {
+        var engine = _engine!;
+        var pointer = _pointer!;
+        var poller = new RaylibInputPoller(pointer, OnKey);
+        var script = new ScriptPlayer(_options.Script, pointer, OnKey);
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            _frame++;
+            if (Raylib.IsWindowResized() && window.RefreshGeometry())
+            {
+                engine.Screen.Resize(window.Box.Width, window.Box.Height);
+            }
+
+            pointer.SetGeometry(window.Box, window.UnitsToPixels);
+            if (window.PollFocusChanged())
+            {
+                if (!window.Focused)
+                {
+                    pointer.Cancel();
+                }
+
+                engine.SetApplicationPaused(!window.Focused);
+            }
+
+            poller.Poll();
+            script.Play(_frame);
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
+            engine.Tick(dt);
+            window.Present();
+            if (_options.Frames is { } n && _frame >= n)
+            {
+                _quit = true;
+            }
+        }
+    }
+
+    private void DrawFrame()
+    {
+        var window = _window!;
+        Raylib.BeginTextureMode(window.Target);
+        _renderer!.Draw();
+        Raylib.EndTextureMode();
+        _drewFrame = true;
+    }
+
+    private void OnKey(DesktopKey key)
+    {
+        switch (key)
+        {
+            case DesktopKey.Left:
+                _pointer!.KeyTap(right: false);
+                break;
+            case DesktopKey.Right:
+                _pointer!.KeyTap(right: true);
+                break;
+            case DesktopKey.Back:
+                var args = new BackRequestedEventArgs();
+                BackRequested?.Invoke(this, args);
+                if (!args.Handled)
+                {
+                    _quit = true;
+                }
+
+                break;
+            case DesktopKey.Fullscreen:
+                _window!.ToggleFullscreen();
+                break;
+            case DesktopKey.Screenshot:
+                string path = Screenshots.TimestampedPath(DataFolder());
+                if (Screenshots.Save(_window!.Target, path))
+                {
+                    EngineLog.Info($"screenshot saved: {path}");
+                }
+
+                break;
+        }
+    }
+
+    private string DataFolder() => _options.DataDir ?? DesktopPaths.DefaultDataFolder();
+
+    /// <summary>Unloads everything; <see cref="Run"/> does this on its way out.</summary>
+    public void Dispose() => Shutdown();
+
+    private void Shutdown()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _engine?.Dispose();
+        _engine = null;
+        _window?.Dispose();
+        _window = null;
+    }
+}
