@@ -32,13 +32,18 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; null (and a message on stderr) when no window can be made.</summary>
     public static DesktopWindow? Open(DesktopOptions options)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"error: could not open a window: {problem}.");
+            return null;
+        }
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             // raylib leaves nothing to close when the window failed.
-            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "(unset)";
-            Console.Error.WriteLine($"error: could not open a window (no graphics display or OpenGL context; DISPLAY={display}).");
+            Console.Error.WriteLine("error: could not open a window: no OpenGL 3.3 context (try LIBGL_ALWAYS_SOFTWARE=1).");
             return null;
         }
 
