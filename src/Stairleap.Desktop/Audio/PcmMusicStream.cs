@@ -11,10 +11,11 @@ internal sealed unsafe class PcmMusicStream : IDisposable
     /// <summary>Frames per stream buffer: about 90 ms at 44.1 kHz, two buffers deep.</summary>
     public const int BufferFrames = 4096;
 
-    private readonly short[] _chunk = new short[BufferFrames];
+    private readonly short[] _chunk = new short[BufferFrames * 2];
     private AudioStream _stream;
     private bool _hasStream;
     private int _streamRate;
+    private int _streamChannels;
     private short[]? _samples;
     private int _position;
     private bool _loop;
@@ -26,21 +27,22 @@ internal sealed unsafe class PcmMusicStream : IDisposable
     public bool IsPlaying => _playing && !_paused;
 
     /// <summary>Starts the samples from the beginning (the array is read, not copied; it must not change).</summary>
-    public void Play(short[] samples, int sampleRate, bool loop)
+    public void Play(short[] samples, int sampleRate, int channels, bool loop)
     {
         Stop();
-        if (samples.Length == 0 || sampleRate <= 0)
+        if (samples.Length < channels || sampleRate <= 0 || channels is < 1 or > 2)
         {
             return;
         }
 
-        if (!_hasStream || _streamRate != sampleRate)
+        if (!_hasStream || _streamRate != sampleRate || _streamChannels != channels)
         {
             ReleaseStream();
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-            _stream = Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
+            _stream = Raylib.LoadAudioStream((uint)sampleRate, 16, (uint)channels);
             _hasStream = true;
             _streamRate = sampleRate;
+            _streamChannels = channels;
         }
 
         _samples = samples;
@@ -113,12 +115,14 @@ internal sealed unsafe class PcmMusicStream : IDisposable
             return;
         }
 
+        int want = BufferFrames * _streamChannels;
+        int usable = samples.Length - samples.Length % _streamChannels;
         while (Raylib.IsAudioStreamProcessed(_stream))
         {
             int filled = 0;
-            while (filled < BufferFrames)
+            while (filled < want)
             {
-                if (_position >= samples.Length)
+                if (_position >= usable)
                 {
                     if (!_loop)
                     {
@@ -128,7 +132,7 @@ internal sealed unsafe class PcmMusicStream : IDisposable
                     _position = 0;
                 }
 
-                int n = Math.Min(BufferFrames - filled, samples.Length - _position);
+                int n = Math.Min(want - filled, usable - _position);
                 Array.Copy(samples, _position, _chunk, filled, n);
                 filled += n;
                 _position += n;
@@ -141,7 +145,7 @@ internal sealed unsafe class PcmMusicStream : IDisposable
                 return;
             }
 
-            Array.Clear(_chunk, filled, BufferFrames - filled);
+            Array.Clear(_chunk, filled, want - filled);
             fixed (short* p = _chunk)
             {
                 Raylib.UpdateAudioStream(_stream, p, BufferFrames);

@@ -17,10 +17,10 @@ internal sealed unsafe class PcmSound : IDisposable
     {
     }
 
-    /// <summary>Loads 16-bit mono samples; null for an empty clip.</summary>
-    public static PcmSound? Load(ReadOnlySpan<short> samples, int sampleRate)
+    /// <summary>Loads 16-bit samples, interleaved when stereo; null for an empty clip.</summary>
+    public static PcmSound? Load(ReadOnlySpan<short> samples, int sampleRate, int channels)
     {
-        if (samples.Length == 0 || sampleRate <= 0)
+        if (samples.Length < channels || sampleRate <= 0 || channels is < 1 or > 2)
         {
             return null;
         }
@@ -32,10 +32,11 @@ internal sealed unsafe class PcmSound : IDisposable
             // is only read while pinned here and is never handed to UnloadWave.
             var wave = new Wave
             {
-                SampleCount = (uint)samples.Length,
+                // raylib 5.5 counts frames here (samples per channel).
+                SampleCount = (uint)(samples.Length / channels),
                 SampleRate = (uint)sampleRate,
                 SampleSize = 16,
-                Channels = 1,
+                Channels = (uint)channels,
                 Data = data,
             };
             s._voices[0] = Raylib.LoadSoundFromWave(wave);
