@@ -15,6 +15,7 @@ public sealed class DesktopApp : IDisposable
     private GameEngine? _engine;
     private PointerRouter? _pointer;
     private FrameRenderer? _renderer;
+    private RaylibAudioDevice? _audio;
     private bool _quit;
     private bool _drewFrame;
     private long _frame;
@@ -27,7 +28,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes, Escape quits or the frame budget is spent; returns the exit status.</summary>
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Faults that matter (window, audio, fonts) get one line of our own.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         _window = DesktopWindow.Open(_options);
         if (_window is null)
         {
@@ -60,8 +62,16 @@ public sealed class DesktopApp : IDisposable
         _engine = new GameEngine(box.Width, box.Height);
         _pointer = new PointerRouter(_engine.Input, box);
         _pointer.SetGeometry(box, window.UnitsToPixels);
+        _audio = RaylibAudioDevice.TryOpen();
+        if (_audio is not null)
+        {
+            _engine.Audio.Device = _audio;
+        }
+
         _renderer = new FrameRenderer(_engine);
+        Raylib.SetTargetFPS(60);
         _engine.Present = DrawFrame;
+        DesktopTestScene.PlayTone = _options.Tone;
         DesktopScenes.Register(_engine.Scenes);
         _engine.Scenes.LoadSceneNow(_options.Scene ?? DesktopScenes.DefaultScene);
     }
@@ -95,6 +105,7 @@ public sealed class DesktopApp : IDisposable
             script.Play(_frame);
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
             engine.Tick(dt);
+            engine.Audio.Device.Update();
             window.Present();
             if (_options.Frames is { } n && _frame >= n)
             {
@@ -107,7 +118,7 @@ public sealed class DesktopApp : IDisposable
     {
         var window = _window!;
         Raylib.BeginTextureMode(window.Target);
-        _renderer!.Draw();
+        _renderer!.Draw(window.Box.Width, window.Box.Height);
         Raylib.EndTextureMode();
         _drewFrame = true;
     }
@@ -156,6 +167,8 @@ public sealed class DesktopApp : IDisposable
         _renderer = null;
         _engine?.Dispose();
         _engine = null;
+        _audio?.Dispose();
+        _audio = null;
         _window?.Dispose();
         _window = null;
     }

@@ -14,7 +14,7 @@ namespace Stairleap.Desktop;
 internal sealed unsafe class MeshCache : IDisposable
 {
     /// <summary>Light from above, a little from the right and the front: tops brightest, the two visible sides apart.</summary>
-    public static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(0.4f, 1f, -0.25f));
+    public static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(0.5f, 1f, -0.2f));
 
     public const float Ambient = 0.5f;
 

@@ -9,14 +9,16 @@ namespace Stairleap.Desktop;
 
 /// <summary>
 /// The 3D pass: world sprites behind everything, opaque meshes, particles, then transparent
-/// meshes back to front without depth writes. The camera's own matrices are loaded as they are,
-/// with the one mirror of x that a right-handed GL pipeline needs (see <see cref="EngineCamera"/>).
+/// meshes back to front without depth writes. The camera's own view and projection are loaded as
+/// they are, so the picture lands where <see cref="EngineCamera.WorldToScreenPoint"/> says, and
+/// their counter-clockwise front faces are GL's.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    // Row-vector fix-up after the engine projection: mirror clip x, depth 0..1 to GL's -1..1.
+    // Row-vector fix-up after the engine projection: depth 0..1 to GL's -1..1. No mirror is needed,
+    // as these are the engine's own left-handed matrices, not a right-handed look-at.
     private static readonly Matrix4x4 s_toGl = new(
-        -1f, 0f, 0f, 0f,
+        1f, 0f, 0f, 0f,
         0f, 1f, 0f, 0f,
         0f, 0f, 2f, 0f,
         0f, 0f, -1f, 1f);
