@@ -10,6 +10,9 @@ internal sealed class Utf8Text
 {
     private byte[] _bytes = new byte[64];
     private int[] _lineStarts = new int[4];
+    private float[] _lineWidths = new float[4];
+    private float _measuredSize = -1f;
+    private FontFace? _measuredFace;
 
     public int LineCount { get; private set; }
 
@@ -43,6 +46,7 @@ internal sealed class Utf8Text
         int n = Encoding.UTF8.GetBytes(text, _bytes);
         _bytes[n] = 0;
         LineCount = 0;
+        _measuredFace = null;
         if (n == 0)
         {
             return;
@@ -66,11 +70,29 @@ internal sealed class Utf8Text
     /// <summary>The line's bytes, terminator included; pin the span while raylib reads it.</summary>
     public ReadOnlySpan<byte> Line(int index) => _bytes.AsSpan(_lineStarts[index]);
 
+    /// <summary>The line's width at that size, measured once per text, face and size.</summary>
+    public float LineWidth(int index, FontFace face, float size)
+    {
+        if (!ReferenceEquals(face, _measuredFace) || !size.Equals(_measuredSize))
+        {
+            for (int i = 0; i < LineCount; i++)
+            {
+                _lineWidths[i] = TextPainter.Measure(Line(i), face, size).X;
+            }
+
+            _measuredFace = face;
+            _measuredSize = size;
+        }
+
+        return _lineWidths[index];
+    }
+
     private void AddLine(int start)
     {
         if (LineCount == _lineStarts.Length)
         {
             Array.Resize(ref _lineStarts, LineCount * 2);
+            Array.Resize(ref _lineWidths, LineCount * 2);
         }
 
         _lineStarts[LineCount++] = start;
