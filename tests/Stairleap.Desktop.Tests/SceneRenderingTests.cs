@@ -34,6 +34,34 @@ public class SceneRenderingTests(VirtualDisplay display)
         Assert.True(byName["Green"].Top.X < byName["Red"].Top.X - 50 && byName["Blue"].Top.X > byName["Red"].Top.X + 50);
     }
 
+    [NeedsDisplayFact]
+    public void The_label_is_drawn_inside_its_rectangle_in_its_colour()
+    {
+        var shot = Capture(["--scene", "DesktopTest", "--frames", "30"]);
+        var r = ExpectedScene.LabelRect(Width, Height);
+        var c = DesktopTestLayout.TextColor;
+        var color = (RaylibConvert.ToByte(c.R), RaylibConvert.ToByte(c.G), RaylibConvert.ToByte(c.B));
+        int inside = shot.Count((int)r.X, (int)r.Y, (int)r.XMax, (int)r.YMax, color, 40);
+        int total = shot.Count(0, 0, Width, Height, color, 40);
+        // Bold glyphs at 40 px of a 17-letter line cover a few thousand pixels; none stray outside.
+        Assert.True(inside > 1500, $"only {inside} text-coloured pixels inside {r}");
+        Assert.True(total - inside < 50, $"{total - inside} text-coloured pixels outside {r}");
+    }
+
+    [NeedsDisplayTheory]
+    [InlineData(540, 270f, true)]    // the button's middle
+    [InlineData(800, 400f, true)]    // the same spot with 130-pixel bars either side
+    [InlineData(800, 100f, false)]   // on the left bar: no touch at all
+    [InlineData(540, 100f, false)]   // beside the button
+    public void A_scripted_click_reaches_the_button_through_the_letterbox(int windowWidth, float x, bool clicks)
+    {
+        using var dir = new TempFolder();
+        string script = FormattableString.Invariant($"click {x},800 at 20");
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--width", windowWidth.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "40", "--script", script, "--data-dir", dir.Path], display.Display);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(clicks, run.StandardError.Contains("button: clicked", StringComparison.Ordinal));
+    }
+
     internal static (int R, int G, int B) Shaded(Stairleap.Engine.Color c, Vector3 normal)
     {
         float k = MeshCache.Shade(normal);

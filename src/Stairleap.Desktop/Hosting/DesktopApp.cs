@@ -16,6 +16,7 @@ public sealed class DesktopApp : IDisposable
     private PointerRouter? _pointer;
     private FrameRenderer? _renderer;
     private RaylibAudioDevice? _audio;
+    private DesktopFonts? _fonts;
     private bool _quit;
     private bool _drewFrame;
     private long _frame;
@@ -68,7 +69,9 @@ public sealed class DesktopApp : IDisposable
             _engine.Audio.Device = _audio;
         }
 
-        _renderer = new FrameRenderer(_engine);
+        _fonts = DesktopFonts.Load();
+        _engine.Ui.TextMeasurer = new RaylibTextMeasurer(_fonts);
+        _renderer = new FrameRenderer(_engine, _fonts);
         Raylib.SetTargetFPS(60);
         _engine.Present = DrawFrame;
         DesktopTestScene.PlayTone = _options.Tone;
@@ -103,6 +106,7 @@ public sealed class DesktopApp : IDisposable
 
             poller.Poll();
             script.Play(_frame);
+            engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
             engine.Tick(dt);
             engine.Audio.Device.Update();
@@ -165,6 +169,8 @@ public sealed class DesktopApp : IDisposable
     {
         _renderer?.Dispose();
         _renderer = null;
+        _fonts?.Dispose();
+        _fonts = null;
         _engine?.Dispose();
         _engine = null;
         _audio?.Dispose();

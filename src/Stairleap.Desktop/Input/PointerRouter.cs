@@ -32,6 +32,9 @@ public sealed class PointerRouter
         _unitsToPixels = windowUnitsToPixels;
     }
 
+    /// <summary>The game-area pixel under a window point, or null on the bars (for hover highlights).</summary>
+    public Vector2? Hover(Vector2 windowPoint) => _box.TryMap(windowPoint, _unitsToPixels, out var p) ? p : null;
+
     /// <summary>A press outside the game area (on the bars) is ignored, as a touch would be.</summary>
     public void MouseDown(Vector2 windowPoint)
     {

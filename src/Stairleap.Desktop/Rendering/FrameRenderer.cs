@@ -3,17 +3,24 @@ using Stairleap.Engine;
 
 namespace Stairleap.Desktop;
 
-/// <summary>Draws one frame of the engine's scene into the current render target: the world, then the interface.</summary>
+/// <summary>
+/// Draws one frame of the engine's scene into the current render target: the world through the
+/// main camera, every canvas in sort order, then the immediate-mode GUI on top.
+/// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly SpriteTextures _textures = new();
     private readonly WorldRenderer _world;
+    private readonly CanvasRenderer _canvases;
+    private readonly GuiRenderer _gui;
 
-    public FrameRenderer(GameEngine engine)
+    public FrameRenderer(GameEngine engine, DesktopFonts fonts)
     {
         _engine = engine;
         _world = new WorldRenderer(_textures);
+        _canvases = new CanvasRenderer(fonts, _textures);
+        _gui = new GuiRenderer(fonts);
     }
 
     public void Draw(int width, int height)
@@ -24,6 +31,10 @@ internal sealed class FrameRenderer : IDisposable
         {
             _world.Draw(_engine.Rendering, camera, width, height);
         }
+
+        _canvases.Draw(_engine.Ui);
+        _engine.DrawGui();
+        _gui.Draw(Gui.DrawList);
     }
 
     public void Dispose()

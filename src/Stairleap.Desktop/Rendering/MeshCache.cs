@@ -76,7 +76,7 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The light factor of a face with that normal (0..1).</summary>
     public static float Shade(Vector3 normal) => Ambient + (1f - Ambient) * MathF.Max(0f, Vector3.Dot(normal, ToLight));
 
-    private static RlMesh Upload(EngineMesh mesh)
+    internal static RlMesh Upload(EngineMesh mesh)
     {
         var positions = mesh.Positions;
         var normals = mesh.Normals;

@@ -22,7 +22,7 @@ internal sealed unsafe class PatternTextures : IDisposable
             var sprite = SpriteFactory.Pattern(pattern);
             fixed (byte* p = sprite.Pixels)
             {
-                var image = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 _textures[i] = Raylib.LoadTextureFromImage(image);
             }
 

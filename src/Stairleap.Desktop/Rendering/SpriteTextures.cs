@@ -53,7 +53,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = sprite.Width,

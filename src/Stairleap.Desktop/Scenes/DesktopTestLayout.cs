@@ -26,8 +26,23 @@ public static class DesktopTestLayout
 
     public static Vector3 CameraPosition => CameraTarget - CameraForward * 20f;
 
-    /// <summary>Text: centred near the top, its rectangle in screen pixels of a 540 × 960 view.</summary>
+    public const string LabelName = "Label";
+
+    /// <summary>The label, in canvas units of the 1080 × 1920 reference: top centre, below the edge.</summary>
+    public static readonly Vector2 LabelSize = new(1000f, 160f);
+
+    public static readonly Vector2 LabelPosition = new(0f, -200f);
+
+    public const float LabelFontSize = 80f;
+
     public static readonly Color TextColor = new(1f, 0.95f, 0.3f, 1f);
+
+    public const string ButtonName = "Button";
+
+    /// <summary>The button: bottom centre; its middle lands on (270, 800) of a 540 × 960 window.</summary>
+    public static readonly Vector2 ButtonSize = new(600f, 160f);
+
+    public static readonly Vector2 ButtonPosition = new(0f, 320f);
 
     public const string Greeting = "Hello, Stairleap!";
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stairleap.Engine;
 
 namespace Stairleap.Desktop;
@@ -30,7 +31,7 @@ public static class DesktopTestScene
         }
 
         var pane = new SceneObject("Glass");
-        pane.Transform.Position = new System.Numerics.Vector3(1f, -1f, 1f);
+        pane.Transform.Position = new Vector3(1f, -1f, 1f);
         pane.AddComponent<MeshFilter>().SharedMesh = cube;
         pane.AddComponent<MeshRenderer>().SharedMaterial = new Material("Glass")
         {
@@ -38,9 +39,58 @@ public static class DesktopTestScene
             RenderQueue = Material.TransparentQueue,
         };
 
+        BuildInterface();
+        new SceneObject("Debug").AddComponent<TestDebugWindow>();
         if (PlayTone)
         {
             new SceneObject("Tone").AddComponent<TestTone>();
         }
     }
+
+    private static void BuildInterface()
+    {
+        var canvasObject = new SceneObject("Canvas");
+        RectTransform.Of(canvasObject);
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<UiInputReceiver>();
+
+        var label = Element(canvasObject, DesktopTestLayout.LabelName, new Vector2(0.5f, 1f), DesktopTestLayout.LabelSize, DesktopTestLayout.LabelPosition)
+            .SceneObject.AddComponent<Text>();
+        label.Value = DesktopTestLayout.Greeting;
+        label.FontSize = DesktopTestLayout.LabelFontSize;
+        label.Bold = true;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = DesktopTestLayout.TextColor;
+
+        var buttonRect = Element(canvasObject, DesktopTestLayout.ButtonName, new Vector2(0.5f, 0f), DesktopTestLayout.ButtonSize, DesktopTestLayout.ButtonPosition);
+        var image = buttonRect.SceneObject.AddComponent<Image>();
+        image.Color = DesktopTestLayout.ButtonColor;
+        var button = buttonRect.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(() =>
+        {
+            label.Value = DesktopTestLayout.Clicked;
+            EngineLog.Info("button: clicked");
+        });
+
+        var caption = Element(buttonRect, "Caption", new Vector2(0.5f, 0.5f), DesktopTestLayout.ButtonSize, Vector2.Zero).SceneObject.AddComponent<Text>();
+        caption.Value = "Click me";
+        caption.FontSize = 56;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.Color = Color.White;
+        caption.RaycastTarget = false;
+    }
+
+    private static RectTransform Element(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rt = RectTransform.Of(o);
+        rt.SetAnchors(anchor, anchor);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    private static RectTransform Element(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position) =>
+        Element(parent.Transform, name, anchor, size, position);
 }

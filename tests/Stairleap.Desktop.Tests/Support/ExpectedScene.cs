@@ -25,6 +25,17 @@ internal static class ExpectedScene
         return list;
     }
 
+    /// <summary>The label's rectangle in screen pixels, as the canvas lays it out.</summary>
+    public static UiRect LabelRect(int width, int height)
+    {
+        using var engine = new GameEngine(width, height);
+        engine.Scenes.Register(DesktopTestScene.Name, DesktopTestScene.Build);
+        engine.Scenes.LoadSceneNow(DesktopTestScene.Name);
+        engine.Tick(1f / 60f);
+        engine.Ui.Refresh();
+        return engine.FindObject(DesktopTestLayout.LabelName)!.GetComponent<Text>()!.ScreenRect;
+    }
+
     private static Vector2 ToPixel(Camera camera, Vector3 world, int height)
     {
         var s = camera.WorldToScreenPoint(world);
