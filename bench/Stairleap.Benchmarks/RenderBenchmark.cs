@@ -19,6 +19,8 @@ internal static unsafe class RenderBenchmark
 {
     public const string Name = "render";
 
+    public const string Help = "desktop backend vs a bare raylib loop, 20 cubes and 10 texts: median frame ratio, draw allocations";
+
     private const int Frames = 600;
     private const int Block = 50;
     private const int Warmup = 60;
@@ -26,7 +28,8 @@ internal static unsafe class RenderBenchmark
     private const int TextCount = 10;
     private const float FontSize = 48f;
 
-    public static int Run()
+    /// <summary>Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1080x1920x24"); takes no arguments.</summary>
+    public static int Run(string[] args)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var options = DesktopOptions.Parse([], out _)!;
