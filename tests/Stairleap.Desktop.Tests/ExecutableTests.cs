@@ -38,6 +38,27 @@ public class ExecutableTests(VirtualDisplay display)
         Assert.True(new FileInfo(shot).Length > 0, run.ToString());
     }
 
+    [NeedsDisplayFact]
+    public void Escape_quits_cleanly_long_before_the_frame_budget()
+    {
+        using var dir = new TempFolder();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "100000", "--script", "key escape at 5", "--data-dir", dir.Path], display.Display);
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), run.ToString());
+    }
+
+    [NeedsDisplayFact]
+    public void F12_saves_a_timestamped_screenshot_in_the_data_folder_and_logs_it()
+    {
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "10", "--script", "key f12 at 5", "--data-dir", dir.Path], display.Display);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string shot = Assert.Single(Directory.GetFiles(dir.Path, "screenshot-*.png"));
+        Assert.Contains("screenshot saved: " + shot, run.StandardError, StringComparison.Ordinal);
+        Assert.Equal((540, 960), (Screenshot.Load(shot).Width, Screenshot.Load(shot).Height));
+    }
+
     [Fact]
     public void Without_a_display_it_says_so_and_exits_1()
     {
