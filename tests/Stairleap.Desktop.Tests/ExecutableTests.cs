@@ -39,6 +39,15 @@ public class ExecutableTests(VirtualDisplay display)
     }
 
     [NeedsDisplayFact]
+    public void An_unknown_scene_exits_2_with_the_usage()
+    {
+        var run = DesktopProcess.Run(["--scene", "Nowhere", "--frames", "5"], display.Display);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("error: --scene: no scene is registered under the name 'Nowhere'", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains(DesktopOptions.Usage, run.StandardError.ReplaceLineEndings(Environment.NewLine), StringComparison.Ordinal);
+    }
+
+    [NeedsDisplayFact]
     public void Escape_quits_cleanly_long_before_the_frame_budget()
     {
         using var dir = new TempFolder();

@@ -39,7 +39,11 @@ public sealed class DesktopApp : IDisposable
 
         try
         {
-            Initialise(_window);
+            if (!Initialise(_window))
+            {
+                return 2;
+            }
+
             Loop(_window);
             if (_options.Screenshot is { } path && _drewFrame)
             {
@@ -57,7 +61,8 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    private void Initialise(DesktopWindow window)
+    /// <summary>False (after saying why) when the options name a scene that does not exist.</summary>
+    private bool Initialise(DesktopWindow window)
     {
         var box = window.Box;
         _engine = new GameEngine(box.Width, box.Height);
@@ -76,7 +81,17 @@ public sealed class DesktopApp : IDisposable
         _engine.Present = DrawFrame;
         DesktopTestScene.PlayTone = _options.Tone;
         DesktopScenes.Register(_engine.Scenes);
-        _engine.Scenes.LoadSceneNow(_options.Scene ?? DesktopScenes.DefaultScene);
+        string scene = _options.Scene ?? DesktopScenes.DefaultScene;
+        if (!_engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"error: --scene: no scene is registered under the name '{scene}'");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return false;
+        }
+
+        _engine.Scenes.LoadSceneNow(scene);
+        return true;
     }
 
     private void Loop(DesktopWindow window)
