@@ -58,6 +58,20 @@ public class ExecutableTests(VirtualDisplay display)
     }
 
     [NeedsDisplayFact]
+    public void A_preference_set_before_Escape_is_there_in_the_next_run()
+    {
+        using var dir = new TempFolder();
+        string[] args = ["--scene", "DesktopTest", "--frames", "100000", "--data-dir", dir.Path, "--script"];
+        var first = DesktopProcess.Run([.. args, "click 100,215 at 10; key escape at 20"], display.Display);
+        Assert.True(first.ExitCode == 0 && first.StandardError.Contains("gui: pressed 1", StringComparison.Ordinal), first.ToString());
+        Assert.True(File.Exists(Path.Combine(dir.Path, "prefs.db")), first.ToString());
+
+        var second = DesktopProcess.Run([.. args, "key escape at 5"], display.Display);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("gui: presses so far 1", second.StandardError, StringComparison.Ordinal);
+    }
+
+    [NeedsDisplayFact]
     public void F12_saves_a_timestamped_screenshot_in_the_data_folder_and_logs_it()
     {
         using var dir = new TempFolder();

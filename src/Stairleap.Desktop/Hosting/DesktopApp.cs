@@ -17,6 +17,9 @@ public sealed class DesktopApp : IDisposable
     private FrameRenderer? _renderer;
     private RaylibAudioDevice? _audio;
     private DesktopFonts? _fonts;
+    private IPreferenceStore? _store;
+    private VibrationShake? _shake;
+    private readonly FramePacing _pacing = new();
     private bool _quit;
     private bool _drewFrame;
     private long _frame;
@@ -65,7 +68,10 @@ public sealed class DesktopApp : IDisposable
     private bool Initialise(DesktopWindow window)
     {
         var box = window.Box;
-        _engine = new GameEngine(box.Width, box.Height);
+        // Opened first and disposed last: every value set is written through, so quitting loses nothing.
+        _store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(_options.DataDir));
+        _engine = new GameEngine(box.Width, box.Height) { Preferences = _store };
+        _shake = new VibrationShake(_engine.Device);
         _pointer = new PointerRouter(_engine.Input, box);
         _pointer.SetGeometry(box, window.UnitsToPixels);
         _audio = RaylibAudioDevice.TryOpen();
@@ -77,7 +83,7 @@ public sealed class DesktopApp : IDisposable
         _fonts = DesktopFonts.Load();
         _engine.Ui.TextMeasurer = new RaylibTextMeasurer(_fonts);
         _renderer = new FrameRenderer(_engine, _fonts);
-        Raylib.SetTargetFPS(60);
+        _pacing.Apply(_engine.Device);
         _engine.Present = DrawFrame;
         DesktopTestScene.PlayTone = _options.Tone;
         DesktopScenes.Register(_engine.Scenes);
@@ -123,7 +129,9 @@ public sealed class DesktopApp : IDisposable
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
+            _shake!.Update(engine.Rendering, dt);
             engine.Tick(dt);
+            _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             window.Present();
             if (_options.Frames is { } n && _frame >= n)
@@ -175,7 +183,7 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    private string DataFolder() => _options.DataDir ?? DesktopPaths.DefaultDataFolder();
+    private string DataFolder() => _options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
 
     /// <summary>Unloads everything; <see cref="Run"/> does this on its way out.</summary>
     public void Dispose() => Shutdown();
@@ -186,8 +194,12 @@ public sealed class DesktopApp : IDisposable
         _renderer = null;
         _fonts?.Dispose();
         _fonts = null;
+        _shake?.Dispose();
+        _shake = null;
         _engine?.Dispose();
         _engine = null;
+        _store?.Dispose();
+        _store = null;
         _audio?.Dispose();
         _audio = null;
         _window?.Dispose();

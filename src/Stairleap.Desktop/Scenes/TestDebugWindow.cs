@@ -12,7 +12,17 @@ public sealed class TestDebugWindow : Behaviour
     private int _presses;
     private string _label = "presses: 0";
 
+    /// <summary>The preference the press count is kept under, so a later run shows it again.</summary>
+    public const string PressesKey = "desktop-test-presses";
+
     public TestDebugWindow() => _contents = DrawContents;
+
+    protected internal override void OnStart()
+    {
+        _presses = GameEngine.Current?.Preferences?.GetInt(PressesKey) ?? 0;
+        _label = "presses: " + _presses;
+        EngineLog.Info("gui: presses so far " + _presses);
+    }
 
     protected internal override void OnGui() => _rect = Gui.Window(1, _rect, _contents, Title);
 
@@ -23,6 +33,7 @@ public sealed class TestDebugWindow : Behaviour
         {
             _presses++;
             _label = "presses: " + _presses;
+            GameEngine.Current?.Preferences?.SetInt(PressesKey, _presses);
             EngineLog.Info("gui: pressed " + _presses);
         }
     }
