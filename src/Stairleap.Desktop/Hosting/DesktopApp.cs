@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Stairleap.Engine;
+using Stairleap.Hosting;
+using Stairleap.Scenes;
 
 namespace Stairleap.Desktop;
 
@@ -12,6 +14,7 @@ public sealed class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
     private DesktopWindow? _window;
+    private GameHost? _host;
     private GameEngine? _engine;
     private PointerRouter? _pointer;
     private FrameRenderer? _renderer;
@@ -70,7 +73,15 @@ public sealed class DesktopApp : IDisposable
         var box = window.Box;
         // Opened first and disposed last: every value set is written through, so quitting loses nothing.
         _store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(_options.DataDir));
-        _engine = new GameEngine(box.Width, box.Height) { Preferences = _store };
+        _host = GameHost.Create(new GameHostOptions
+        {
+            ScreenWidth = box.Width,
+            ScreenHeight = box.Height,
+            Seed = _options.Seed,
+            Store = _store,
+            StartScene = GameScenes.Main,
+        });
+        _engine = _host.Engine;
         _shake = new VibrationShake(_engine.Device);
         _pointer = new PointerRouter(_engine.Input, box);
         _pointer.SetGeometry(box, window.UnitsToPixels);
@@ -96,7 +107,11 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
 
-        _engine.Scenes.LoadSceneNow(scene);
+        if (scene != _engine.Scenes.ActiveSceneName)
+        {
+            _engine.Scenes.LoadSceneNow(scene);
+        }
+
         return true;
     }
 
@@ -130,7 +145,7 @@ public sealed class DesktopApp : IDisposable
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
             _shake!.Update(engine.Rendering, dt);
-            engine.Tick(dt);
+            _host!.StepFrame(dt);
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             window.Present();
@@ -196,7 +211,9 @@ public sealed class DesktopApp : IDisposable
         _fonts = null;
         _shake?.Dispose();
         _shake = null;
-        _engine?.Dispose();
+        // The host tears the game down like an application exit; the store is ours and goes last.
+        _host?.Dispose();
+        _host = null;
         _engine = null;
         _store?.Dispose();
         _store = null;

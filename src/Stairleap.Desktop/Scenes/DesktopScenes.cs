@@ -1,11 +1,12 @@
 using Stairleap.Engine;
+using Stairleap.Scenes;
 
 namespace Stairleap.Desktop;
 
-/// <summary>The scenes the desktop can start: the game's and its own test scene.</summary>
+/// <summary>The scenes the desktop can start: the game's (registered by the game host) and its own test scene.</summary>
 internal static class DesktopScenes
 {
-    public const string DefaultScene = DesktopTestScene.Name;
+    public const string DefaultScene = GameScenes.Main;
 
     public static void Register(SceneManager scenes)
     {
