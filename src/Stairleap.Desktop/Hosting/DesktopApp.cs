@@ -73,6 +73,8 @@ public sealed class DesktopApp : IDisposable
         var box = window.Box;
         // Opened first and disposed last: every value set is written through, so quitting loses nothing.
         _store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(_options.DataDir));
+        _fonts = DesktopFonts.Load();
+        _audio = RaylibAudioDevice.TryOpen();
         _host = GameHost.Create(new GameHostOptions
         {
             ScreenWidth = box.Width,
@@ -80,19 +82,12 @@ public sealed class DesktopApp : IDisposable
             Seed = _options.Seed,
             Store = _store,
             StartScene = GameScenes.Main,
+            ConfigureEngine = ConfigureEngine,
         });
         _engine = _host.Engine;
         _shake = new VibrationShake(_engine.Device);
         _pointer = new PointerRouter(_engine.Input, box);
         _pointer.SetGeometry(box, window.UnitsToPixels);
-        _audio = RaylibAudioDevice.TryOpen();
-        if (_audio is not null)
-        {
-            _engine.Audio.Device = _audio;
-        }
-
-        _fonts = DesktopFonts.Load();
-        _engine.Ui.TextMeasurer = new RaylibTextMeasurer(_fonts);
         _renderer = new FrameRenderer(_engine, _fonts);
         _pacing.Apply(_engine.Device);
         _engine.Present = DrawFrame;
@@ -113,6 +108,18 @@ public sealed class DesktopApp : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>Sound, text metrics and the device id are in place before the first scene's components run.</summary>
+    private void ConfigureEngine(GameEngine engine)
+    {
+        if (_audio is not null)
+        {
+            engine.Audio.Device = _audio;
+        }
+
+        engine.Ui.TextMeasurer = new RaylibTextMeasurer(_fonts!);
+        engine.Device.UseIdentifierFile(DataFolder());
     }
 
     private void Loop(DesktopWindow window)
