@@ -48,6 +48,7 @@ public sealed class GameHost : IDisposable
         try
         {
             GameScenes.Register(engine);
+            options.ConfigureEngine?.Invoke(engine);
             engine.Scenes.LoadSceneNow(options.StartScene);
         }
         catch
