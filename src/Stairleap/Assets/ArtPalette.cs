@@ -9,7 +9,7 @@ namespace Stairleap.Assets;
 internal static class ArtPalette
 {
     public static readonly Color CrackedStone = Hex(0x8C8079);
-    public static readonly Color HazardSlate = Hex(0x7C879A);
+    public static readonly Color HazardSlate = Hex(0x8C97A8);
     public static readonly Color HollowClay = Hex(0xA8876E);
 
     public static readonly Color Gold = Hex(0xFFC93C);

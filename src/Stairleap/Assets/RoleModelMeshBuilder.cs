@@ -4,11 +4,13 @@ using Stairleap.Engine;
 namespace Stairleap.Assets;
 
 /// <summary>
-/// The player's character: a round-headed cat in a red scarf, about 0.85 units tall, facing +z, feet on y = 0.
+/// The player's character: a round-headed cat in a red scarf, about 1.1 units tall to the ear tips, facing +z, feet on y = 0.
 /// One mesh with per-part vertex colours, so a still copy of it (the record ghost) needs one filter and one renderer.
 /// </summary>
 internal static class RoleModelMeshBuilder
 {
+    private const float Scale = 1.15f;
+
     public static Mesh Build()
     {
         var b = new MeshBuilder();
@@ -55,7 +57,8 @@ internal static class RoleModelMeshBuilder
         }
 
         b.AddMesh(MeshFactory.BevelledBox(new Vector3(0.045f, 0.03f, 0.02f), 0.008f), ArtMeshes.Place(new Vector3(0f, 0.59f, front + 0.005f)), ArtPalette.Nose);
-        return b.Build("RoleModel");
+        // Parts are laid out at a unit of 1; the whole cat is scaled up so it holds its own on a unit block.
+        return new MeshBuilder().AddMesh(b.Build("RoleModelParts"), Matrix4x4.CreateScale(Scale)).Build("RoleModel");
     }
 
     /// <summary>Three short ginger stripes on the crown, seen from the front and from the following camera alike.</summary>

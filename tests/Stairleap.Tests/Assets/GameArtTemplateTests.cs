@@ -127,7 +127,7 @@ public sealed class GameArtTemplateTests
 
         var bounds = filter.SharedMesh.Bounds;
         Assert.Equal(0f, bounds.Min.Y + first.LocalPosition.Y, 3);
-        Assert.InRange(bounds.Size.Y, 0.5f, 1f);
+        Assert.InRange(bounds.Size.Y, 0.5f, 1.2f);
         Assert.True(bounds.Size.X < 0.9f && bounds.Size.Z < 0.9f, "it fits on a block");
 
         // The face is on the front: the dark eye colour sits on vertices towards +z.
