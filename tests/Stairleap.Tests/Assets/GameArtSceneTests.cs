@@ -73,4 +73,39 @@ public sealed class GameArtSceneTests
 
         Assert.All(effects, fx => Assert.True(fx.IsDestroyed));
     }
+
+    [Fact]
+    public void Showcase_runs_its_effect_loop_without_piling_up_or_logging_problems()
+    {
+        var problems = new List<string>();
+        var previous = EngineLog.SetSink((level, message) =>
+        {
+            if (level != LogLevel.Info)
+            {
+                problems.Add(message);
+            }
+        });
+        try
+        {
+            using var engine = new GameEngine();
+            ArtShowcaseScene.Build();
+            int baseline = engine.Objects.Count;
+            int most = 0;
+            for (int i = 0; i < 600; i++)
+            {
+                engine.Tick(1f / 60f);
+                most = Math.Max(most, engine.Objects.Count);
+            }
+
+            Assert.Empty(problems);
+            Assert.True(most > baseline, "effects were spawned");
+            // Twenty effects are spawned in ten seconds, but each is gone within two rounds of the loop: at most
+            // two finish bursts (three objects each) and one each of the others live at once.
+            Assert.InRange(most - baseline, 1, 8);
+        }
+        finally
+        {
+            EngineLog.SetSink(previous);
+        }
+    }
 }
