@@ -71,8 +71,11 @@ public static class ArtShowcaseScene
         camera.OrthographicSize = 5f;
         // A dimmed palette colour, as the game's background cycle leaves it.
         camera.BackgroundColor = new Color(0.96f, 0.52f, 0.37f, 1f) * 0.8f;
-        o.Transform.Position = focus + new Vector3(6f, 8f, -6f);
-        o.Transform.Rotation = MathX.LookRotation(focus - o.Transform.Position);
+        // Looking along the path's heading and 30 degrees down, as the game's camera does.
+        var heading = Vector3.Normalize(new Vector3(-1f, 0f, 1f));
+        var view = Vector3.Normalize(heading * MathF.Cos(MathF.PI / 6f) - Vector3.UnitY * MathF.Sin(MathF.PI / 6f));
+        o.Transform.Position = focus - view * 30f;
+        o.Transform.Rotation = MathX.LookRotation(view);
         return camera;
     }
 
