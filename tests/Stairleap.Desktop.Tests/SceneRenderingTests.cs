@@ -48,6 +48,33 @@ public class SceneRenderingTests(VirtualDisplay display)
         Assert.True(total - inside < 50, $"{total - inside} text-coloured pixels outside {r}");
     }
 
+    [NeedsDisplayFact]
+    public void A_radial_fill_keeps_the_sprite_s_shape_and_leaves_the_unfilled_sweep_empty()
+    {
+        var shot = Capture(["--scene", "DesktopTest", "--frames", "10"]);
+        var r = ExpectedScene.GraphicRect(Width, Height, DesktopTestLayout.GaugeName);
+        var c = DesktopTestLayout.GaugeColor;
+        var ring = (RaylibConvert.ToByte(c.R), RaylibConvert.ToByte(c.G), RaylibConvert.ToByte(c.B));
+        float band = r.Width * 0.5f - r.Width * 12f / 128f; // the middle of the ring's 24-pixel band
+        (int X, int Y) At(float degrees, float distance) =>
+            ((int)(r.Center.X + MathF.Sin(degrees * MathF.PI / 180f) * distance), (int)(r.Center.Y - MathF.Cos(degrees * MathF.PI / 180f) * distance));
+
+        // Fill origin 0 is the bottom; three quarters clockwise leave the lower-right quarter empty.
+        foreach (float filled in new[] { 225f, 315f, 45f })
+        {
+            var p = At(filled, band);
+            Assert.True(Near(ring, shot.At(p.X, p.Y)), $"at {filled} degrees {shot.At(p.X, p.Y)} is not the ring's colour");
+            var hole = At(filled, r.Width * 0.15f);
+            Assert.False(Near(ring, shot.At(hole.X, hole.Y)), $"the ring's hole is filled at {filled} degrees");
+        }
+
+        var empty = At(135f, band);
+        Assert.False(Near(ring, shot.At(empty.X, empty.Y)), "the unfilled quarter is drawn");
+    }
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) <= 12 && Math.Abs(a.G - b.G) <= 12 && Math.Abs(a.B - b.B) <= 12;
+
     [NeedsDisplayTheory]
     [InlineData(540, 270f, true)]    // the button's middle
     [InlineData(800, 400f, true)]    // the same spot with 130-pixel bars either side

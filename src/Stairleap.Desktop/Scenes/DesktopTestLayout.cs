@@ -49,4 +49,15 @@ public static class DesktopTestLayout
     public const string Clicked = "Button clicked";
 
     public static readonly Color ButtonColor = new(0.2f, 0.55f, 0.9f, 1f);
+
+    public const string GaugeName = "Gauge";
+
+    /// <summary>A ring three quarters filled clockwise from the bottom: the lower-right quarter stays empty.</summary>
+    public static readonly Vector2 GaugeSize = new(240f, 240f);
+
+    public static readonly Vector2 GaugePosition = new(200f, 600f);
+
+    public const float GaugeFill = 0.75f;
+
+    public static readonly Color GaugeColor = new(1f, 0.55f, 0.1f, 1f);
 }

@@ -72,6 +72,14 @@ public static class DesktopTestScene
             EngineLog.Info("button: clicked");
         });
 
+        var gauge = Element(canvasObject, DesktopTestLayout.GaugeName, new Vector2(0f, 0f), DesktopTestLayout.GaugeSize, DesktopTestLayout.GaugePosition)
+            .SceneObject.AddComponent<Image>();
+        gauge.Sprite = SpriteFactory.Ring("GaugeRing", 128, 24f, Color.White);
+        gauge.Color = DesktopTestLayout.GaugeColor;
+        gauge.FillMethod = FillMethod.Radial360;
+        gauge.FillAmount = DesktopTestLayout.GaugeFill;
+        gauge.RaycastTarget = false;
+
         var caption = Element(buttonRect, "Caption", new Vector2(0.5f, 0.5f), DesktopTestLayout.ButtonSize, Vector2.Zero).SceneObject.AddComponent<Text>();
         caption.Value = "Click me";
         caption.FontSize = 56;

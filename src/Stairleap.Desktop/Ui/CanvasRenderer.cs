@@ -129,8 +129,9 @@ internal sealed unsafe class CanvasRenderer
 
         var center = r.Center;
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / SweepStepDegrees));
-        Rlgl.SetTexture(tex.Id);
+        // Begin with a new draw mode resets the batch's texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var prev = EdgePoint(r, startDegrees);
         for (int s = 1; s <= steps; s++)

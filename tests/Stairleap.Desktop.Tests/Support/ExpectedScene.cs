@@ -26,14 +26,16 @@ internal static class ExpectedScene
     }
 
     /// <summary>The label's rectangle in screen pixels, as the canvas lays it out.</summary>
-    public static UiRect LabelRect(int width, int height)
+    public static UiRect LabelRect(int width, int height) => GraphicRect(width, height, DesktopTestLayout.LabelName);
+
+    public static UiRect GraphicRect(int width, int height, string name)
     {
         using var engine = new GameEngine(width, height);
         engine.Scenes.Register(DesktopTestScene.Name, DesktopTestScene.Build);
         engine.Scenes.LoadSceneNow(DesktopTestScene.Name);
         engine.Tick(1f / 60f);
         engine.Ui.Refresh();
-        return engine.FindObject(DesktopTestLayout.LabelName)!.GetComponent<Text>()!.ScreenRect;
+        return engine.FindObject(name)!.GetComponent<Graphic>()!.ScreenRect;
     }
 
     private static Vector2 ToPixel(Camera camera, Vector3 world, int height)
