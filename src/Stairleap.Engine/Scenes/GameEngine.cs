@@ -85,7 +85,7 @@ public sealed class GameEngine : IDisposable
     /// One frame, in this order:
     /// <list type="number">
     /// <item>clocks advance (the frame time is capped);</item>
-    /// <item>input snapshot (touches of this frame);</item>
+    /// <item>input snapshot (touches of this frame), then UI pointer processing (button clicks, drags);</item>
     /// <item>physics step: bodies move, contacts resolve, trigger-enter callbacks;</item>
     /// <item>"before the first frame" for active behaviours that have not had it;</item>
     /// <item>each-frame entry points, in creation order;</item>
@@ -103,6 +103,7 @@ public sealed class GameEngine : IDisposable
         Time.Advance(frameTime);
         float dt = Time.FrameTime;
         Input.BeginFrame();
+        Ui.ProcessPointers();
         Physics.Step(dt);
         RunPendingStarts();
         RunUpdates(late: false);

@@ -115,9 +115,8 @@ public sealed class GameHost : IDisposable
         Engine.FindAll(buttons);
         foreach (var button in buttons)
         {
-            if (button.SceneObject.Name == objectName && button.IsActiveAndEnabled && button.Interactable)
+            if (button.SceneObject.Name == objectName && button.IsActiveAndEnabled && button.Interactable && button.Press())
             {
-                button.Press();
                 return;
             }
         }

@@ -1,0 +1,39 @@
+namespace Stairleap.Benchmarks;
+
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/Stairleap.Benchmarks -- &lt;name&gt; [args].</summary>
+public static class Program
+{
+    // Add a benchmark here: its name, one line of help, and an entry taking the remaining arguments.
+    private static readonly SortedDictionary<string, (string Help, Func<string[], int> Run)> s_benchmarks = new(StringComparer.Ordinal)
+    {
+        ["prefs"] = ("preference store on a temp file: median write and read times", PrefsBenchmark.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            PrintUsage(Console.Out);
+            return args.Length == 0 ? 2 : 0;
+        }
+
+        if (!s_benchmarks.TryGetValue(args[0], out var benchmark))
+        {
+            Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
+            PrintUsage(Console.Error);
+            return 2;
+        }
+
+        return benchmark.Run(args[1..]);
+    }
+
+    private static void PrintUsage(TextWriter output)
+    {
+        output.WriteLine("usage: dotnet run -c Release --project bench/Stairleap.Benchmarks -- <name> [args]");
+        output.WriteLine("benchmarks:");
+        foreach (var (name, benchmark) in s_benchmarks)
+        {
+            output.WriteLine($"  {name,-12} {benchmark.Help}");
+        }
+    }
+}

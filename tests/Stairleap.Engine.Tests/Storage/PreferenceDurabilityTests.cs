@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Stairleap.StoreProbe;
+
+namespace Stairleap.Engine.Tests;
+
+/// <summary>A process killed outright keeps every value whose set had returned.</summary>
+[Collection("Engine")]
+public sealed class PreferenceDurabilityTests : IDisposable
+{
+    private const int N = 200;
+    private readonly TempFolder _folder = new();
+
+    [Fact]
+    public async Task Every_set_that_returned_survives_a_kill()
+    {
+        string path = _folder.File("prefs.db");
+        // The child keeps writing past N, so the kill lands in the middle of writes.
+        using var child = Process.Start(new ProcessStartInfo(DotnetHost(), [ProbePath(), path, (N * 50).ToString(CultureInfo.InvariantCulture)])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            string? line;
+            int last = 0;
+            while ((line = await child.StandardOutput.ReadLineAsync(timeout.Token)) is not null)
+            {
+                last = int.Parse(line, CultureInfo.InvariantCulture);
+                if (last == N)
+                {
+                    child.Kill();
+                    break;
+                }
+            }
+
+            Assert.True(last == N, $"the probe stopped after {last} sets: {await child.StandardError.ReadToEndAsync(timeout.Token)}");
+            await child.WaitForExitAsync(timeout.Token);
+        }
+        finally
+        {
+            if (!child.HasExited)
+            {
+                child.Kill();
+            }
+        }
+
+        // 137 = killed by SIGKILL; the log file left behind shows the store was never closed.
+        Assert.Equal(137, child.ExitCode);
+        Assert.True(File.Exists(path + "-wal"));
+
+        using var log = new LogCapture();
+        using var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path));
+        for (int i = 1; i <= N; i++)
+        {
+            Assert.True(ProbeValues.IsStored(store, i), $"value {i} was lost");
+        }
+
+        for (int i = N + 1; store.HasKey(ProbeValues.Key(i)); i++)
+        {
+            Assert.True(ProbeValues.IsStored(store, i), $"value {i} is torn");
+        }
+
+        Assert.Empty(log.Lines);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private static string ProbePath()
+    {
+        string? path = typeof(PreferenceDurabilityTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "StoreProbePath")?.Value;
+        Assert.True(File.Exists(path), $"the store probe was not built where the build said: '{path}'");
+        return path!;
+    }
+
+    private static string DotnetHost()
+    {
+        // The SDK names the host it runs tests with; the muxer on PATH is the fallback.
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return File.Exists(host) ? host : "dotnet";
+    }
+}

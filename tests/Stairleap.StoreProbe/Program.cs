@@ -1,0 +1,31 @@
+using System.Globalization;
+using Stairleap.Engine;
+using Stairleap.StoreProbe;
+
+// Usage: Stairleap.StoreProbe <file> <count>
+// Sets keys 1..count (int, float and string in turn), printing each index once its set has returned,
+// then waits to be killed without closing the store, so the parent sees a crash, not a clean exit.
+if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+{
+    Console.Error.WriteLine("usage: Stairleap.StoreProbe <file> <count>");
+    return 2;
+}
+
+var store = SqlitePreferenceStore.Open(args[0]);
+if (store is not SqlitePreferenceStore)
+{
+    Console.Error.WriteLine("the store fell back to memory");
+    return 1;
+}
+
+var output = Console.Out;
+for (int i = 1; i <= count; i++)
+{
+    ProbeValues.Set(store, i);
+    output.WriteLine(i.ToString(CultureInfo.InvariantCulture));
+    output.Flush();
+}
+
+Thread.Sleep(Timeout.Infinite);
+GC.KeepAlive(store);
+return 0;
