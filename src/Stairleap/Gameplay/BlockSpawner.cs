@@ -70,7 +70,7 @@ public sealed partial class BlockSpawner : Behaviour
 
     private static GameMode CurrentMode => LevelManager.Instance?.CurrentGameMode ?? GameMode.Default;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         PoolSystem.Create();
         PoolSystem.Instance!.InitPool(PrefabCoin!, CoinPoolSize);
@@ -80,7 +80,7 @@ public sealed partial class BlockSpawner : Behaviour
         level.ScoreChanged += ScoreChanged;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (LevelManager.Instance is { } level)
         {

@@ -25,14 +25,14 @@ public sealed class CameraController : Behaviour
 
     public bool Following { get; set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Following = true;
         _offset = Transform.Position - (FollowTarget?.Position ?? Vector3.Zero);
         StartRoutine(BackgroundColorCycle());
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Following || FollowTarget is null)
         {

@@ -9,13 +9,13 @@ public sealed class FillScreen : Behaviour
     private SpriteRenderer? _renderer;
     private Camera? _camera;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _renderer = GetComponent<SpriteRenderer>();
         _camera = Camera.Main;
     }
 
-    protected internal override void OnUpdate() => UpdateFillScreen();
+    protected override void OnUpdate() => UpdateFillScreen();
 
     public void UpdateFillScreen()
     {

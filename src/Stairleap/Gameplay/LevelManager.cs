@@ -174,13 +174,13 @@ public sealed partial class LevelManager : Behaviour
         Gaming = false;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Instance = this;
         // TEMPORARY until NetworkManager: NetworkManager.Create() starts the network status watcher here.
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         SetActive(Processbar, _currentGameMode == GameMode.Race);
         AlignScoreText();
@@ -193,7 +193,7 @@ public sealed partial class LevelManager : Behaviour
         ApplyFirstEnterRule();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!Gaming)
         {
@@ -212,7 +212,7 @@ public sealed partial class LevelManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this))
         {

@@ -58,7 +58,7 @@ public sealed partial class PlayerController : Behaviour
 
     internal bool IsGameOver => _isGameOver;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _rigidbody = GetComponent<Rigidbody>();
         _blockSpawner = GameEngine.Current!.FindFirst<BlockSpawner>();
@@ -71,13 +71,13 @@ public sealed partial class PlayerController : Behaviour
         _gameOverWon = GameOverWon;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         GameOverCheck();
         JumpCheck();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
         if (obj.Tag == CoinTag)

@@ -91,7 +91,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>Forgets the live component (the host's fresh start).</summary>
     internal static void ResetStatics() => Instance = null;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Instance = this;
         _isMusic = GameManager.IS_MUSIC;
@@ -109,7 +109,7 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this))
         {
