@@ -6,7 +6,9 @@ public static class Program
     // Add a benchmark here: its name, one line of help, and an entry taking the remaining arguments.
     private static readonly SortedDictionary<string, (string Help, Func<string[], int> Run)> s_benchmarks = new(StringComparer.Ordinal)
     {
+        ["tick"] = ("engine tick of 200 busy objects: bytes per frame and tick cost", _ => EngineTickBenchmark.Run()),
         ["prefs"] = ("preference store on a temp file: median write and read times", PrefsBenchmark.Run),
+        [RenderBenchmark.Name] = (RenderBenchmark.Help, RenderBenchmark.Run),
     };
 
     public static int Main(string[] args)

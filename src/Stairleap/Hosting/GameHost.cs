@@ -56,6 +56,7 @@ public sealed class GameHost : IDisposable
             }
 
             GameScenes.Register(engine);
+            options.ConfigureEngine?.Invoke(engine);
             engine.Scenes.LoadSceneNow(options.StartScene);
         }
         catch
