@@ -50,11 +50,6 @@ public sealed class GameHost : IDisposable
         var engine = new GameEngine(options.ScreenWidth, options.ScreenHeight) { Preferences = store };
         try
         {
-            if (options.AudioDevice is not null)
-            {
-                engine.Audio.Device = options.AudioDevice;
-            }
-
             GameScenes.Register(engine);
             options.ConfigureEngine?.Invoke(engine);
             engine.Scenes.LoadSceneNow(options.StartScene);

@@ -29,7 +29,4 @@ public sealed class GameHostOptions
 
     /// <summary>"Main", or the splash scene's name.</summary>
     public string StartScene { get; init; } = "Main";
-
-    /// <summary>Where the game's audio goes, set before the first scene is built; default: silent.</summary>
-    public IAudioDevice? AudioDevice { get; init; }
 }

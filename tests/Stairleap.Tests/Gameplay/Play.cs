@@ -11,7 +11,14 @@ internal static class Play
     public const float Step = 1f / 60f;
 
     public static GameHost Start(int seed = 7, IPreferenceStore? store = null, int width = 1080, int height = 1920, IAudioDevice? audio = null) =>
-        GameHost.Start(new GameHostOptions { Seed = seed, Store = store, ScreenWidth = width, ScreenHeight = height, AudioDevice = audio });
+        GameHost.Start(new GameHostOptions
+        {
+            Seed = seed,
+            Store = store,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            ConfigureEngine = audio is null ? null : engine => engine.Audio.Device = audio,
+        });
 
     /// <summary>A store that already holds these int values.</summary>
     public static IPreferenceStore StoreWith(params (string Key, int Value)[] values)
