@@ -17,6 +17,9 @@ public sealed partial class BlockSpawner : Behaviour
     private const int MinCoinStep = 8;
     private const int MaxCoinStep = 14;
 
+    // More blocks than ever sink at once at the fastest hop rate and collapse.
+    private const int SinkingBlocksPrewarm = 32;
+
     private static readonly Vector3 Up = new(0f, 1f, 0f);
     private static readonly Vector3 Left = new(-1f, 0f, 0f);
     private static readonly Vector3 Right = new(0f, 0f, 1f);
@@ -72,6 +75,7 @@ public sealed partial class BlockSpawner : Behaviour
 
     protected override void OnStart()
     {
+        TweenFinisher.Prewarm(_finishers, SinkingBlocksPrewarm);
         PoolSystem.Create();
         PoolSystem.Instance!.InitPool(PrefabCoin!, CoinPoolSize);
         _enableFakeBlock = EnableFakeBlock;

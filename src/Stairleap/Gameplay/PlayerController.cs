@@ -21,6 +21,9 @@ public sealed partial class PlayerController : Behaviour
     private const float FallDelay = 0.8f;
     private const float FinishDelay = 1f;
 
+    // A collected coin hops for half a second; coins lie at least eight blocks apart.
+    private const int CoinFinishersPrewarm = 4;
+
     private static readonly Vector3 StandOffset = new(0f, 0.5f, 0f);
     private static readonly Vector3 ResetPosition = new(0f, 0.55f, 0f);
     private static readonly Vector3 LeftStep = new(-1f, 0f, 0f);
@@ -67,6 +70,7 @@ public sealed partial class PlayerController : Behaviour
         _targetPosition = _currentPosition = StandOffset;
         _leftForward = -Transform.Right;
         _rightForward = Transform.Forward;
+        TweenFinisher.Prewarm(_coinFinishers, CoinFinishersPrewarm);
         _gameOverLost = GameOverLost;
         _gameOverWon = GameOverWon;
     }

@@ -22,6 +22,15 @@ internal sealed class TweenFinisher
     /// <summary>The cached completion delegate.</summary>
     public Action Run { get; }
 
+    /// <summary>Fills the pool up front, so a run does not grow it while blocks sink.</summary>
+    public static void Prewarm(Stack<TweenFinisher> pool, int count)
+    {
+        while (pool.Count < count)
+        {
+            pool.Push(new TweenFinisher(pool));
+        }
+    }
+
     /// <summary>A completion that destroys <paramref name="target"/> (end of frame), or deactivates it.</summary>
     public static Action For(Stack<TweenFinisher> pool, SceneObject target, bool destroy)
     {
