@@ -51,16 +51,18 @@ internal static class ArtMeshes
         MeshTint.VerticalFade(MeshFactory.BevelledBox(new Vector3(FakeInset), 0.05f, "FakeStriped"), 0.8f);
 
     private static Mesh BuildHollow() =>
-        MeshTint.VerticalFade(MeshFactory.BevelledBox(new Vector3(FakeInset), 0.16f, "FakeHollow"), 0.8f);
+        MeshTint.VerticalFade(MeshFactory.BevelledBox(new Vector3(FakeInset), 0.1f, "FakeHollow"), 0.8f);
 
     private static Mesh BuildCoin()
     {
+        // Gold above 1: the baked light multiplies it, so the face turned from the light still reads as gold
+        // and the lit one saturates to a shine.
+        const float glow = 1.3f;
         var toFront = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var b = new MeshBuilder();
-        b.AddMesh(MeshFactory.Cylinder(0.24f, 0.06f, 20), Place(Vector3.Zero, Vector3.One, toFront), ArtPalette.GoldDeep);
-        b.AddMesh(MeshFactory.Cylinder(0.185f, 0.08f, 20), Place(Vector3.Zero, Vector3.One, toFront), ArtPalette.Gold);
-        var diamond = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        b.AddMesh(MeshFactory.Box(new Vector3(0.1f, 0.1f, 0.095f)), Place(Vector3.Zero, Vector3.One, diamond), ArtPalette.GoldLight);
+        b.AddMesh(MeshFactory.Cylinder(0.24f, 0.06f, 20), Place(Vector3.Zero, Vector3.One, toFront), ArtPalette.Boost(ArtPalette.GoldDeep, glow));
+        b.AddMesh(MeshFactory.Cylinder(0.19f, 0.075f, 20), Place(Vector3.Zero, Vector3.One, toFront), ArtPalette.Boost(ArtPalette.Gold, glow));
+        b.AddMesh(ArtShapes.StarPrism(0.12f, 0.05f, 0.095f), Matrix4x4.Identity, ArtPalette.Boost(ArtPalette.GoldLight, glow));
         return b.Build("Coin");
     }
 }

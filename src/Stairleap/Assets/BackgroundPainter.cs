@@ -17,14 +17,16 @@ internal static class BackgroundPainter
 
     public static Sprite Paint()
     {
-        var c = new SpriteCanvas(Width, Height);
-        c.Shade(static p =>
+        var random = new Random(11);
+        var spots = new (Vector2 Centre, float Radius, float Strength)[9];
+        for (int i = 0; i < spots.Length; i++)
         {
-            float v = p.Y / Height;
-            float haze = 0.3f * Smooth(1f - v / 0.6f);
-            return Color.White.WithAlpha(haze);
-        });
-        c.Shade(static p =>
+            var centre = new Vector2((float)random.NextDouble() * Width, (0.05f + 0.6f * (float)random.NextDouble()) * Height);
+            spots[i] = (centre, 14f + 34f * (float)random.NextDouble(), 0.05f + 0.06f * (float)random.NextDouble());
+        }
+
+        var c = new SpriteCanvas(Width, Height);
+        c.Shade(p =>
         {
             float v = p.Y / Height;
             var d = new Vector2(p.X / Width - 0.5f, v - 0.5f) * new Vector2(1.3f, 1f);
@@ -32,16 +34,17 @@ internal static class BackgroundPainter
             float floor = 0.14f * Smooth((v - 0.55f) / 0.45f);
             return Deep.WithAlpha(MathF.Min(0.3f, vignette + floor));
         });
-
-        var random = new Random(11);
-        for (int i = 0; i < 9; i++)
+        c.Shade(p =>
         {
-            var centre = new Vector2((float)random.NextDouble() * Width, (0.05f + 0.6f * (float)random.NextDouble()) * Height);
-            float radius = 14f + 34f * (float)random.NextDouble();
-            float strength = 0.05f + 0.06f * (float)random.NextDouble();
-            c.Shade(p => Color.White.WithAlpha(strength * Smooth(1f - Vector2.Distance(p, centre) / radius)));
-        }
+            // Haze and light spots are both white: one layer, their strengths added.
+            float light = 0.3f * Smooth(1f - p.Y / Height / 0.6f);
+            foreach (var (centre, radius, strength) in spots)
+            {
+                light += strength * Smooth(1f - Vector2.Distance(p, centre) / radius);
+            }
 
+            return Color.White.WithAlpha(MathF.Min(light, 0.5f));
+        });
         return c.ToSprite("Background");
     }
 

@@ -41,15 +41,16 @@ public static partial class GameArt
     public static SceneObject CreateFallPuffEffect()
     {
         var fx = SceneObject.CreateTemplate("FallPuffEffect");
-        var burst = AddBurst(fx, count: 18, lifetime: 0.6f);
+        // Many small, faint squares overlapping read as a soft cloud; a few big ones would read as blocks.
+        var burst = AddBurst(fx, count: 40, lifetime: 0.6f);
         burst.Shape = BurstShape.Sphere;
-        burst.MinSpeed = 0.4f;
-        burst.MaxSpeed = 1.3f;
+        burst.MinSpeed = 0.3f;
+        burst.MaxSpeed = 1.2f;
         burst.Gravity = -0.6f;
-        burst.StartSize = 0.22f;
-        burst.EndSize = 0.45f;
-        burst.EmitRadius = 0.15f;
-        burst.StartColor = Color.White.WithAlpha(0.75f);
+        burst.StartSize = 0.1f;
+        burst.EndSize = 0.26f;
+        burst.EmitRadius = 0.22f;
+        burst.StartColor = Color.White.WithAlpha(0.5f);
         burst.EndColor = Color.White.WithAlpha(0f);
         return fx;
     }

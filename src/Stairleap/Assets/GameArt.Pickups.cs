@@ -28,7 +28,7 @@ public static partial class GameArt
 
         var visual = AddChild(coin, "Visual");
         visual.Transform.LocalPosition = new Vector3(0f, CoinLift, 0f);
-        AddMesh(visual, ArtMeshes.Coin, s_vertexColorMaterial.Value);
+        AddMesh(visual, ArtMeshes.Coin, new Material(s_vertexColorMaterial.Value) { Name = "Coin" });
 
         coin.AddComponent<Animator>().Controller = s_coinController.Value;
         return coin;
@@ -49,7 +49,7 @@ public static partial class GameArt
         trigger.Size = new Vector3(0.7f, 1.1f, 0.7f);
 
         var visual = AddChild(finish, "Gate");
-        AddMesh(visual, ArtMeshes.Finish, s_vertexColorMaterial.Value);
+        AddMesh(visual, ArtMeshes.Finish, new Material(s_vertexColorMaterial.Value) { Name = "RaceFinish" });
         return finish;
     }
 

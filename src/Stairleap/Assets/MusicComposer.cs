@@ -72,7 +72,7 @@ internal static class MusicComposer
             for (int beat = 0; beat < 8; beat++)
             {
                 double b = p0 + beat;
-                s.Kick(b, 0.5f);
+                s.Kick(b, 0.4f);
                 s.Hat(b + 0.5, 0.09f);
                 if (beat % 2 == 1)
                 {

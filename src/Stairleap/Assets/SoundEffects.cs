@@ -23,11 +23,18 @@ internal static class SoundEffects
     public static float[] Break()
     {
         var w = new ToneWriter(ClipFinisher.Samples(0.38), wrap: false);
-        // A low thump under three cracks of darkening noise.
-        w.Tone(0, 0.22, 120f, 45f, Timbre.Sine, 0.7f, attack: 0.002f, decay: 0.07f, release: 0.03f);
-        w.Noise(0, 0.2, 0.9f, 7000f, 900f, attack: 0.0008f, decay: 0.05f, release: 0.03f);
-        w.Noise(0.035, 0.16, 0.6f, 5000f, 700f, attack: 0.0008f, decay: 0.04f, release: 0.03f);
-        w.Noise(0.09, 0.29, 0.45f, 3000f, 400f, attack: 0.001f, decay: 0.07f, release: 0.06f);
+        // A low thump under cracks of darkening noise, with a scatter of grit ticks for the crunch.
+        w.Tone(0, 0.2, 120f, 45f, Timbre.Sine, 0.5f, attack: 0.002f, decay: 0.06f, release: 0.03f);
+        w.Noise(0, 0.2, 1.6f, 7000f, 900f, attack: 0.0008f, decay: 0.05f, release: 0.03f);
+        w.Noise(0.035, 0.16, 1.2f, 5000f, 700f, attack: 0.0008f, decay: 0.04f, release: 0.03f);
+        w.Noise(0.09, 0.29, 0.8f, 3000f, 400f, attack: 0.001f, decay: 0.07f, release: 0.06f);
+        var grit = new Random(5);
+        for (int i = 0; i < 10; i++)
+        {
+            double at = 0.01 + 0.2 * grit.NextDouble() * grit.NextDouble();
+            w.Noise(at, 0.006, 0.5f * (1f - (float)at * 3f), 4000f, 4000f, highPass: true, attack: 0.0005f, decay: 0.0015f, release: 0.002f);
+        }
+
         return w.Mix;
     }
 

@@ -27,19 +27,14 @@ internal sealed class SpriteCanvas
     /// <summary>Paints <paramref name="color"/> wherever <paramref name="shape"/> is below <paramref name="grow"/> (grow widens it, for outlines).</summary>
     public SpriteCanvas Fill(Func<Vector2, float> shape, Color color, float grow = 0f)
     {
-        for (int y = 0; y < Height; y++)
+        ForEachNear(shape, grow, (x, y, d) =>
         {
-            for (int x = 0; x < Width; x++)
+            float a = Coverage(d) * color.A;
+            if (a > 0f)
             {
-                float d = shape(new Vector2(x + 0.5f, y + 0.5f)) - grow;
-                float a = Coverage(d) * color.A;
-                if (a > 0f)
-                {
-                    Over(x, y, color, a);
-                }
+                Over(x, y, color, a);
             }
-        }
-
+        });
         return this;
     }
 
@@ -64,19 +59,15 @@ internal sealed class SpriteCanvas
     /// <summary>Cuts the picture away inside <paramref name="shape"/>, grown by <paramref name="grow"/>.</summary>
     public SpriteCanvas Erase(Func<Vector2, float> shape, float grow = 0f)
     {
-        for (int y = 0; y < Height; y++)
+        ForEachNear(shape, grow, (x, y, d) =>
         {
-            for (int x = 0; x < Width; x++)
+            float keep = 1f - Coverage(d);
+            int i = (y * Width + x) * 4;
+            for (int c = 0; c < 4; c++)
             {
-                float keep = 1f - Coverage(shape(new Vector2(x + 0.5f, y + 0.5f)) - grow);
-                int i = (y * Width + x) * 4;
-                for (int c = 0; c < 4; c++)
-                {
-                    _rgba[i + c] *= keep;
-                }
+                _rgba[i + c] *= keep;
             }
-        }
-
+        });
         return this;
     }
 
@@ -94,6 +85,37 @@ internal sealed class SpriteCanvas
         }
 
         return new Sprite(name, Width, Height, px, pixelsPerUnit) { Border = border };
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> with the grown distance of every pixel that may be touched. Tiles whose centre
+    /// lies well outside the shape are skipped whole: a distance field cannot drop faster than one per pixel, and the
+    /// margin allows for shapes whose distance is only close to exact.
+    /// </summary>
+    private void ForEachNear(Func<Vector2, float> shape, float grow, Action<int, int, float> visit)
+    {
+        const int tile = 8;
+        const float skipBeyond = tile * 0.71f * 1.5f + 1f;
+        for (int ty = 0; ty < Height; ty += tile)
+        {
+            for (int tx = 0; tx < Width; tx += tile)
+            {
+                int x1 = Math.Min(tx + tile, Width);
+                int y1 = Math.Min(ty + tile, Height);
+                if (shape(new Vector2((tx + x1) * 0.5f, (ty + y1) * 0.5f)) - grow > skipBeyond)
+                {
+                    continue;
+                }
+
+                for (int y = ty; y < y1; y++)
+                {
+                    for (int x = tx; x < x1; x++)
+                    {
+                        visit(x, y, shape(new Vector2(x + 0.5f, y + 0.5f)) - grow);
+                    }
+                }
+            }
+        }
     }
 
     private void Over(int x, int y, Color c, float a)

@@ -32,29 +32,55 @@ internal sealed class ToneWriter
     {
         int first = (int)Math.Round(start * Rate);
         int count = (int)Math.Round(length * Rate);
-        double phase = 0;
-        double second = 0;
-        double sub = 0;
-        double secondRatio = timbre == Timbre.Bell ? 2.005 : 1.004;
-        float ratio = endFrequency / frequency;
+        var shape = new Shape(count, attack, decay, release);
+        // Phases in cycles; each partial keeps its own, so none of them jumps when the main one wraps.
+        float phase = 0f;
+        float second = 0f;
+        float sub = 0f;
+        float secondRatio = timbre == Timbre.Bell ? 2.005f : 1.004f;
+        // An exponential glide is a constant factor per sample.
+        double f = frequency;
+        double glide = endFrequency == frequency ? 1.0 : Math.Pow(endFrequency / (double)frequency, 1.0 / count);
+        const float perSample = 1f / Rate;
         for (int i = 0; i < count; i++)
         {
-            float t = (float)i / Rate;
-            float f = frequency * MathF.Pow(ratio, (float)i / count);
+            float step = (float)f * perSample;
             if (vibrato > 0f)
             {
-                f *= 1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t);
+                step *= 1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * i * perSample);
             }
 
-            float value = Oscillate(timbre, (float)phase, (float)second, (float)sub);
-            Add(first + i, gain * Envelope(t, (float)length, attack, decay, release) * value);
-            phase += f / Rate;
-            phase -= Math.Floor(phase);
-            // Each partial keeps its own phase, so none of them jumps when the main one wraps.
-            second += f * secondRatio / Rate;
-            second -= Math.Floor(second);
-            sub += f * 0.5 / Rate;
-            sub -= Math.Floor(sub);
+            float value;
+            switch (timbre)
+            {
+                case Timbre.Warm:
+                    {
+                        // sin 2x and sin 3x from sin x and cos x: one call instead of three.
+                        var (sn, cs) = MathF.SinCos(MathF.Tau * phase);
+                        value = sn + 0.22f * 2f * sn * cs + 0.08f * (3f * sn - 4f * sn * sn * sn);
+                        break;
+                    }
+
+                case Timbre.Triangle:
+                    value = Triangle(phase);
+                    break;
+                case Timbre.Pad:
+                    value = 0.45f * Triangle(phase) + 0.45f * Triangle(second) + 0.3f * MathF.Sin(MathF.Tau * sub);
+                    second = Wrap(second + step * secondRatio);
+                    sub = Wrap(sub + step * 0.5f);
+                    break;
+                case Timbre.Bell:
+                    value = MathF.Sin(MathF.Tau * phase) + 0.35f * MathF.Sin(MathF.Tau * second);
+                    second = Wrap(second + step * secondRatio);
+                    break;
+                default:
+                    value = MathF.Sin(MathF.Tau * phase);
+                    break;
+            }
+
+            Add(first + i, gain * shape.Next(i) * value);
+            phase = Wrap(phase + step);
+            f *= glide;
         }
     }
 
@@ -67,16 +93,16 @@ internal sealed class ToneWriter
     {
         int first = (int)Math.Round(start * Rate);
         int count = (int)Math.Round(length * Rate);
+        var shape = new Shape(count, attack, decay, release);
         float low = 0f;
         for (int i = 0; i < count; i++)
         {
-            float t = (float)i / Rate;
             float cutoff = cutoffFrom + (cutoffTo - cutoffFrom) * ((float)i / count);
             float k = 1f - MathF.Exp(-MathF.Tau * cutoff / Rate);
             float white = NextNoise();
             low += k * (white - low);
             float value = highPass ? white - low : low;
-            Add(first + i, gain * Envelope(t, (float)length, attack, decay, release) * value);
+            Add(first + i, gain * shape.Next(i) * value);
         }
     }
 
@@ -84,10 +110,9 @@ internal sealed class ToneWriter
     {
         if (_wrap)
         {
-            index %= _mix.Length;
-            if (index < 0)
+            while (index >= _mix.Length)
             {
-                index += _mix.Length;
+                index -= _mix.Length;
             }
         }
         else if ((uint)index >= (uint)_mix.Length)
@@ -98,37 +123,46 @@ internal sealed class ToneWriter
         _mix[index] += value;
     }
 
-    internal static float Envelope(float t, float length, float attack, float decay, float release)
+    /// <summary>
+    /// Attack ramp, exponential decay with time constant <c>decay</c> (0 holds the level) and a final ramp to zero
+    /// over <c>release</c>, stepped one sample at a time so no exponential is taken per sample.
+    /// </summary>
+    private struct Shape
     {
-        if (t < 0f || t >= length)
+        private readonly int _count;
+        private readonly int _attack;
+        private readonly int _releaseFrom;
+        private readonly float _decayStep;
+        private float _decayed;
+
+        public Shape(int count, float attack, float decay, float release)
         {
-            return 0f;
+            _count = count;
+            _attack = Math.Max(0, (int)(attack * Rate));
+            _releaseFrom = count - Math.Max(0, (int)(release * Rate));
+            _decayStep = decay > 0f ? MathF.Exp(-1f / (decay * Rate)) : 1f;
+            _decayed = 1f;
         }
 
-        float level = attack > 0f && t < attack ? t / attack : 1f;
-        if (decay > 0f && t > attack)
+        /// <summary>The level at sample <paramref name="i"/>; called for i = 0, 1, 2, ... in turn.</summary>
+        public float Next(int i)
         {
-            level *= MathF.Exp(-(t - attack) / decay);
-        }
+            float level = i < _attack ? (float)i / _attack : _decayed;
+            if (i >= _attack)
+            {
+                _decayed *= _decayStep;
+            }
 
-        float left = length - t;
-        if (release > 0f && left < release)
-        {
-            level *= left / release;
-        }
+            if (i >= _releaseFrom)
+            {
+                level *= (float)(_count - i) / (_count - _releaseFrom);
+            }
 
-        return level;
+            return level;
+        }
     }
 
-    private static float Oscillate(Timbre timbre, float phase, float second, float sub) => timbre switch
-    {
-        Timbre.Sine => MathF.Sin(MathF.Tau * phase),
-        Timbre.Warm => MathF.Sin(MathF.Tau * phase) + 0.22f * MathF.Sin(2f * MathF.Tau * phase) + 0.08f * MathF.Sin(3f * MathF.Tau * phase),
-        Timbre.Triangle => Triangle(phase),
-        Timbre.Pad => 0.45f * Triangle(phase) + 0.45f * Triangle(second) + 0.3f * MathF.Sin(MathF.Tau * sub),
-        Timbre.Bell => MathF.Sin(MathF.Tau * phase) + 0.35f * MathF.Sin(MathF.Tau * second),
-        _ => 0f,
-    };
+    private static float Wrap(float phase) => phase >= 1f ? phase - 1f : phase;
 
     private static float Triangle(float phase) => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
 
