@@ -1,6 +1,6 @@
 namespace Stairleap.Desktop.Tests;
 
-/// <summary>Only one engine runs at a time, so tests that make engines never run in parallel.</summary>
+/// <summary>Only one engine may exist at a time.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Progress;
 using Stairleap.Scenes;
 using Stairleap.Toolkit;
 
@@ -40,6 +42,7 @@ public sealed class GameHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), options.FrameTime, "FrameTime must be a positive number of seconds.");
         }
 
+        ResetGameStatics();
         GameRandom.Reseed(options.Seed ?? Environment.TickCount);
         GameClock.Use(options.Clock);
         bool ownsStore = options.Store is null;
@@ -48,6 +51,7 @@ public sealed class GameHost : IDisposable
         try
         {
             GameScenes.Register(engine);
+            options.ConfigureEngine?.Invoke(engine);
             engine.Scenes.LoadSceneNow(options.StartScene);
         }
         catch
@@ -140,9 +144,25 @@ public sealed class GameHost : IDisposable
 
         _disposed = true;
         Engine.Dispose();
+        ResetGameStatics();
         if (_ownsStore)
         {
             Store.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Forgets the game's static state of a previous run, as a fresh application start would: the
+    /// main scene's instances, the run flag, coin subscribers, ghosts, the pool and a host-set store.
+    /// The logger's error list lives for the whole process and stays.
+    /// </summary>
+    internal static void ResetGameStatics()
+    {
+        LevelManager.ResetStatics();
+        AudioManager.ResetStatics();
+        PlayerImage.ResetStatics();
+        PoolSystem.ResetStatics();
+        ResourceManager.ClearSubscribers();
+        PrefManager.ResetStore();
     }
 }

@@ -21,6 +21,12 @@ public sealed class GameHostOptions
     /// <summary>Local date-time; default: the system clock.</summary>
     public Func<DateTime>? Clock { get; init; }
 
+    /// <summary>
+    /// Runs after the engine is made and before the start scene loads: the place to plug in an audio
+    /// device, a text measurer or device settings, so the scene's first components already see them.
+    /// </summary>
+    public Action<GameEngine>? ConfigureEngine { get; init; }
+
     /// <summary>"Main", or the splash scene's name.</summary>
     public string StartScene { get; init; } = "Main";
 }

@@ -15,6 +15,9 @@ public sealed class PoolSystem : Behaviour
     /// <summary>The pool made by the last <see cref="Create"/>.</summary>
     public static PoolSystem? Instance { get; private set; }
 
+    /// <summary>Forgets the pool of an engine that has gone (the host's fresh start).</summary>
+    internal static void ResetStatics() => Instance = null;
+
     public static PoolSystem Create()
     {
         var go = new SceneObject("PoolSystem");

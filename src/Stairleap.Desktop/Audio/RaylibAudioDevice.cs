@@ -1,0 +1,111 @@
+using Raylib_cs;
+using Stairleap.Engine;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// The engine's audio device on raylib: one-shots as sounds (several voices per clip, loaded once
+/// per clip version), music as a stream fed each frame. Open it with <see cref="TryOpen"/>, which
+/// answers null when the machine has no sound output.
+/// </summary>
+internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly Dictionary<AudioClip, Entry> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly PcmMusicStream _music = new();
+    private bool _open = true;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    public bool IsAvailable => _open;
+
+    public bool IsMusicPlaying => _music.IsPlaying;
+
+    /// <summary>Opens the default output; null (after one log line) when there is none.</summary>
+    public static RaylibAudioDevice? TryOpen()
+    {
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            EngineLog.Warning("audio: no sound output device; the game runs silent");
+            return null;
+        }
+
+        return new RaylibAudioDevice();
+    }
+
+    public void Preload(AudioClip clip) => _ = SoundFor(clip);
+
+    public void Play(AudioClip clip, float volume)
+    {
+        if (clip is not null && volume > 0f)
+        {
+            SoundFor(clip)?.Play(volume);
+        }
+    }
+
+    public void PlayMusic(AudioClip clip, bool loop)
+    {
+        if (clip is null)
+        {
+            _music.Stop();
+            return;
+        }
+
+        _music.Play(clip.Samples, clip.SampleRate, clip.Channels, loop);
+    }
+
+    public void PauseMusic() => _music.Pause();
+
+    public void ResumeMusic() => _music.Resume();
+
+    public void StopMusic() => _music.Stop();
+
+    public void SetMusicVolume(float volume) => _music.SetVolume(volume);
+
+    public void Update() => _music.Update();
+
+    private PcmSound? SoundFor(AudioClip clip)
+    {
+        if (clip is null || !_open)
+        {
+            return null;
+        }
+
+        if (_sounds.TryGetValue(clip, out var entry))
+        {
+            if (entry.Version == clip.Version)
+            {
+                return entry.Sound;
+            }
+
+            entry.Sound?.Dispose();
+        }
+
+        var sound = PcmSound.Load(clip.Samples, clip.SampleRate, clip.Channels);
+        _sounds[clip] = new Entry(sound, clip.Version);
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _music.Dispose();
+        foreach (var entry in _sounds.Values)
+        {
+            entry.Sound?.Dispose();
+        }
+
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+        _open = false;
+    }
+
+    private readonly record struct Entry(PcmSound? Sound, int Version);
+}

@@ -1,0 +1,232 @@
+using Raylib_cs;
+using Stairleap.Engine;
+using Stairleap.Hosting;
+using Stairleap.Scenes;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// The desktop executable's main loop: initialise (window, audio, fonts, game), then once a frame
+/// read input, tick the engine (which draws through <see cref="GameEngine.Present"/>), show the
+/// frame; unload everything on the way out.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private DesktopWindow? _window;
+    private GameHost? _host;
+    private GameEngine? _engine;
+    private PointerRouter? _pointer;
+    private FrameRenderer? _renderer;
+    private RaylibAudioDevice? _audio;
+    private DesktopFonts? _fonts;
+    private IPreferenceStore? _store;
+    private VibrationShake? _shake;
+    private readonly FramePacing _pacing = new();
+    private bool _quit;
+    private bool _drewFrame;
+    private long _frame;
+
+    public DesktopApp(DesktopOptions options) => _options = options;
+
+    /// <summary>Escape was pressed; unhandled, it quits.</summary>
+    public event EventHandler<BackRequestedEventArgs>? BackRequested;
+
+    /// <summary>Runs until the window closes, Escape quits or the frame budget is spent; returns the exit status.</summary>
+    public int Run()
+    {
+        // Faults that matter (window, audio, fonts) get one line of our own.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        _window = DesktopWindow.Open(_options);
+        if (_window is null)
+        {
+            return 1;
+        }
+
+        try
+        {
+            if (!Initialise(_window))
+            {
+                return 2;
+            }
+
+            Loop(_window);
+            if (_options.Screenshot is { } path && _drewFrame)
+            {
+                if (!Screenshots.Save(_window.Target, path))
+                {
+                    return 1;
+                }
+            }
+
+            return 0;
+        }
+        finally
+        {
+            Shutdown();
+        }
+    }
+
+    /// <summary>False (after saying why) when the options name a scene that does not exist.</summary>
+    private bool Initialise(DesktopWindow window)
+    {
+        var box = window.Box;
+        // Opened first and disposed last: every value set is written through, so quitting loses nothing.
+        _store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(_options.DataDir));
+        _fonts = DesktopFonts.Load();
+        _audio = RaylibAudioDevice.TryOpen();
+        _host = GameHost.Create(new GameHostOptions
+        {
+            ScreenWidth = box.Width,
+            ScreenHeight = box.Height,
+            Seed = _options.Seed,
+            Store = _store,
+            StartScene = GameScenes.Main,
+            ConfigureEngine = ConfigureEngine,
+        });
+        _engine = _host.Engine;
+        _shake = new VibrationShake(_engine.Device);
+        _pointer = new PointerRouter(_engine.Input, box);
+        _pointer.SetGeometry(box, window.UnitsToPixels);
+        _renderer = new FrameRenderer(_engine, _fonts);
+        _pacing.Apply(_engine.Device);
+        _engine.Present = DrawFrame;
+        DesktopTestScene.PlayTone = _options.Tone;
+        DesktopScenes.Register(_engine.Scenes);
+        string scene = _options.Scene ?? DesktopScenes.DefaultScene;
+        if (!_engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"error: --scene: no scene is registered under the name '{scene}'");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return false;
+        }
+
+        if (scene != _engine.Scenes.ActiveSceneName)
+        {
+            _engine.Scenes.LoadSceneNow(scene);
+        }
+
+        return true;
+    }
+
+    /// <summary>Sound, text metrics and the device id are in place before the first scene's components run.</summary>
+    private void ConfigureEngine(GameEngine engine)
+    {
+        if (_audio is not null)
+        {
+            engine.Audio.Device = _audio;
+        }
+
+        engine.Ui.TextMeasurer = new RaylibTextMeasurer(_fonts!);
+        engine.Device.UseIdentifierFile(DataFolder());
+    }
+
+    private void Loop(DesktopWindow window)
+    {
+        var engine = _engine!;
+        var pointer = _pointer!;
+        var poller = new RaylibInputPoller(pointer, OnKey);
+        var script = new ScriptPlayer(_options.Script, pointer, OnKey);
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            _frame++;
+            if (Raylib.IsWindowResized() && window.RefreshGeometry())
+            {
+                engine.Screen.Resize(window.Box.Width, window.Box.Height);
+            }
+
+            pointer.SetGeometry(window.Box, window.UnitsToPixels);
+            if (window.PollFocusChanged())
+            {
+                if (!window.Focused)
+                {
+                    pointer.Cancel();
+                }
+
+                engine.SetApplicationPaused(!window.Focused);
+            }
+
+            poller.Poll();
+            script.Play(_frame);
+            engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
+            _shake!.Update(engine.Rendering, dt);
+            _host!.StepFrame(dt);
+            _pacing.Apply(engine.Device);
+            engine.Audio.Device.Update();
+            window.Present();
+            if (_options.Frames is { } n && _frame >= n)
+            {
+                _quit = true;
+            }
+        }
+    }
+
+    private void DrawFrame()
+    {
+        var window = _window!;
+        Raylib.BeginTextureMode(window.Target);
+        _renderer!.Draw(window.Box.Width, window.Box.Height);
+        Raylib.EndTextureMode();
+        _drewFrame = true;
+    }
+
+    private void OnKey(DesktopKey key)
+    {
+        switch (key)
+        {
+            case DesktopKey.Left:
+                _pointer!.KeyTap(right: false);
+                break;
+            case DesktopKey.Right:
+                _pointer!.KeyTap(right: true);
+                break;
+            case DesktopKey.Back:
+                var args = new BackRequestedEventArgs();
+                BackRequested?.Invoke(this, args);
+                if (!args.Handled)
+                {
+                    _quit = true;
+                }
+
+                break;
+            case DesktopKey.Fullscreen:
+                _window!.ToggleFullscreen();
+                break;
+            case DesktopKey.Screenshot:
+                string path = Screenshots.TimestampedPath(DataFolder());
+                if (Screenshots.Save(_window!.Target, path))
+                {
+                    EngineLog.Info($"screenshot saved: {path}");
+                }
+
+                break;
+        }
+    }
+
+    private string DataFolder() => _options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
+
+    /// <summary>Unloads everything; <see cref="Run"/> does this on its way out.</summary>
+    public void Dispose() => Shutdown();
+
+    private void Shutdown()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _fonts?.Dispose();
+        _fonts = null;
+        _shake?.Dispose();
+        _shake = null;
+        // The host tears the game down like an application exit; the store is ours and goes last.
+        _host?.Dispose();
+        _host = null;
+        _engine = null;
+        _store?.Dispose();
+        _store = null;
+        _audio?.Dispose();
+        _audio = null;
+        _window?.Dispose();
+        _window = null;
+    }
+}

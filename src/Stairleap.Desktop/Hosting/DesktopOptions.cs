@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Text;
+
+namespace Stairleap.Desktop;
+
+/// <summary>The command line of the desktop executable.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Folder of the preference store and screenshots; null means the user's data folder.</summary>
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Where the last frame is saved (PNG) before exit.</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>The scene to start; null means the game's own first scene.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Scripted input (development), already parsed.</summary>
+    public InputScript Script { get; private set; } = InputScript.Empty;
+
+    /// <summary>Plays a test tone through the game's audio path (development).</summary>
+    public bool Tone { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--tone":
+                    o.Tone = true;
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, MinWidth, out int w, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Width = w;
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, MinHeight, out int h, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Height = h;
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, 0, out int seed, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, 1, out int frames, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Frames = frames;
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, out string? dir, out error))
+                    {
+                        return null;
+                    }
+
+                    o.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, out string? shot, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Screenshot = Path.GetFullPath(shot);
+                    break;
+                case "--scene":
+                    if (!TakeText(args, ref i, out string? scene, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Scene = scene;
+                    break;
+                case "--script":
+                    if (!TakeText(args, ref i, out string? script, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!InputScript.TryParse(script, out var parsed, out string? scriptError))
+                    {
+                        error = $"--script: {scriptError}";
+                        return null;
+                    }
+
+                    o.Script = parsed;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+
+        return o;
+    }
+
+    private static bool TakeText(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = "";
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, out string? error)
+    {
+        value = 0;
+        string name = args[i];
+        if (i + 1 >= args.Count)
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        string text = args[++i];
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name} expects a whole number, not '{text}'";
+            return false;
+        }
+
+        if (value < min)
+        {
+            error = $"{name} must be at least {min}, not {value}";
+            return false;
+        }
+
+        error = null;
+        return true;
+    }
+
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: Stairleap.Desktop [options]");
+        sb.AppendLine();
+        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270)");
+        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480)");
+        sb.AppendLine("  --fullscreen       start fullscreen (F11 toggles)");
+        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots");
+        sb.AppendLine("  --seed N           seed every random draw of the game");
+        sb.AppendLine("  --autoplay         let the computer play");
+        sb.AppendLine("  --frames N         quit after N frames");
+        sb.AppendLine("  --screenshot FILE  save the last frame as PNG before quitting");
+        sb.AppendLine("  --help             show this text");
+        sb.AppendLine();
+        sb.AppendLine("development:");
+        sb.AppendLine("  --scene NAME       start another registered scene");
+        sb.AppendLine("  --script TEXT      scripted input, e.g. \"click 270,800 at 20; key right at 30\"");
+        sb.AppendLine("  --tone             play a test tone through the audio path");
+        sb.AppendLine();
+        sb.AppendLine("keys: Left/A and Right/D hop, Escape goes back or quits, F11 fullscreen, F12 screenshot");
+        return sb.ToString();
+    }
+}

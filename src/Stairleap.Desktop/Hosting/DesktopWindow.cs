@@ -1,0 +1,130 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// The native window and the portrait render texture the game draws into. The texture is as large
+/// as the 9:16 area that fits the window's render size and is drawn 1:1 with bars around it, which
+/// keeps drawing independent of the platform's window scaling.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    public const string Title = "Stairleap";
+
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _open;
+
+    private DesktopWindow()
+    {
+    }
+
+    public Letterbox Box { get; private set; }
+
+    public RenderTexture2D Target => _target;
+
+    /// <summary>Window units to render pixels (the mouse reports window units).</summary>
+    public Vector2 UnitsToPixels { get; private set; } = Vector2.One;
+
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>Opens the window; null (and a message on stderr) when no window can be made.</summary>
+    public static DesktopWindow? Open(DesktopOptions options)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"error: could not open a window: {problem}.");
+            return null;
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // raylib leaves nothing to close when the window failed.
+            Console.Error.WriteLine("error: could not open a window: no OpenGL 3.3 context (try LIBGL_ALWAYS_SOFTWARE=1).");
+            return null;
+        }
+
+        var w = new DesktopWindow { _open = true };
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            w.ToggleFullscreen();
+        }
+
+        w.RefreshGeometry();
+        return w;
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor: no video-mode switch, quick to leave.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Picks up a new window size; true when the game area changed size.</summary>
+    public bool RefreshGeometry()
+    {
+        int rw = Raylib.GetRenderWidth();
+        int rh = Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib.GetScreenWidth());
+        int sh = Math.Max(1, Raylib.GetScreenHeight());
+        UnitsToPixels = new Vector2((float)rw / sw, (float)rh / sh);
+        var box = Letterbox.Fit(rw, rh);
+        bool resized = !_hasTarget || box.Width != Box.Width || box.Height != Box.Height;
+        Box = box;
+        if (resized)
+        {
+            if (_hasTarget)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+
+            _target = Raylib.LoadRenderTexture(box.Width, box.Height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+            _hasTarget = true;
+        }
+
+        return resized;
+    }
+
+    /// <summary>True once per focus change; <see cref="Focused"/> then holds the new state.</summary>
+    public bool PollFocusChanged()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused == Focused)
+        {
+            return false;
+        }
+
+        Focused = focused;
+        return true;
+    }
+
+    /// <summary>Shows the render texture letterboxed (render textures are stored upside down).</summary>
+    public void Present()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var box = Box;
+        var src = new Rectangle(0, 0, box.Width, -box.Height);
+        var dst = new Rectangle(box.X / UnitsToPixels.X, box.Y / UnitsToPixels.Y, box.Width / UnitsToPixels.X, box.Height / UnitsToPixels.Y);
+        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+
+        if (_open)
+        {
+            Raylib.CloseWindow();
+            _open = false;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace Stairleap.Desktop;
+
+/// <summary>Saves the game area as PNG, read back from the render texture (not the window, whose buffer may already be swapped).</summary>
+internal static class Screenshots
+{
+    public static bool Save(RenderTexture2D target, string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot create the folder for screenshot {path}: {e.Message}");
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"error: could not write screenshot {path}");
+        }
+
+        return ok;
+    }
+
+    /// <summary>screenshot-20250101-120000-123.png in the folder.</summary>
+    public static string TimestampedPath(string folder) =>
+        Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+}

@@ -1,0 +1,12 @@
+namespace Stairleap.Desktop;
+
+/// <summary>The keys the desktop reacts to.</summary>
+public enum DesktopKey
+{
+    None,
+    Left,
+    Right,
+    Back,
+    Fullscreen,
+    Screenshot,
+}

@@ -1,0 +1,45 @@
+using Raylib_cs;
+using Stairleap.Engine;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine's scene into the current render target: the world through the
+/// main camera, every canvas in sort order, then the immediate-mode GUI on top.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly SpriteTextures _textures = new();
+    private readonly WorldRenderer _world;
+    private readonly CanvasRenderer _canvases;
+    private readonly GuiRenderer _gui;
+
+    public FrameRenderer(GameEngine engine, DesktopFonts fonts)
+    {
+        _engine = engine;
+        _world = new WorldRenderer(_textures);
+        _canvases = new CanvasRenderer(fonts, _textures);
+        _gui = new GuiRenderer(fonts);
+    }
+
+    public void Draw(int width, int height)
+    {
+        var camera = _engine.Rendering.MainCamera;
+        Raylib.ClearBackground((camera?.BackgroundColor ?? Stairleap.Engine.Color.Black).ToRaylib());
+        if (camera is not null)
+        {
+            _world.Draw(_engine.Rendering, camera, width, height);
+        }
+
+        _canvases.Draw(_engine.Ui);
+        _engine.DrawGui();
+        _gui.Draw(Gui.DrawList);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _textures.Dispose();
+    }
+}

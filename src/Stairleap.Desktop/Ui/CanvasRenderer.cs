@@ -1,0 +1,226 @@
+using System.Numerics;
+using Raylib_cs;
+using Stairleap.Engine;
+using EngineText = Stairleap.Engine.Text;
+using EngineImage = Stairleap.Engine.Image;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// Draws every enabled canvas in sort order, each graphic as the canvas laid it out (the same
+/// rectangles hit-testing uses): images (sprite or plain colour, tinted, linear or radial fill,
+/// nine-slice borders) and texts with the TrueType faces, aligned in their rectangles.
+/// </summary>
+internal sealed unsafe class CanvasRenderer
+{
+    private const int SweepStepDegrees = 6;
+
+    private readonly DesktopFonts _fonts;
+    private readonly SpriteTextures _textures;
+    private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<EngineText, Utf8Text> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineText> _gone = new();
+    private long _frame;
+
+    public CanvasRenderer(DesktopFonts fonts, SpriteTextures textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public int CachedTextCount => _texts.Count;
+
+    public void Draw(UiSystem ui)
+    {
+        ui.GetCanvasesInDrawOrder(_canvases);
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            var canvas = _canvases[c];
+            int count = canvas.GraphicCount;
+            for (int i = 0; i < count; i++)
+            {
+                var g = canvas.GetGraphic(i);
+                if (!g.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var color = g.DrawColor;
+                if (color.A <= 0f)
+                {
+                    continue;
+                }
+
+                bool clipped = g.IsClipped;
+                if (clipped)
+                {
+                    var clip = g.ClipRect;
+                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                }
+
+                if (g is EngineImage image)
+                {
+                    DrawImage(image, color.ToRaylib());
+                }
+                else if (g is EngineText text)
+                {
+                    DrawText(text, color.ToRaylib());
+                }
+
+                if (clipped)
+                {
+                    Raylib.EndScissorMode();
+                }
+            }
+        }
+
+        _canvases.Clear();
+        if (++_frame % 300 == 0)
+        {
+            ForgetDestroyedTexts();
+        }
+    }
+
+    private void DrawImage(EngineImage image, Raylib_cs.Color tint)
+    {
+        var sprite = image.Sprite;
+        var tex = _textures.Get(sprite);
+        if (!image.GetLinearFill(out var screen, out var uv))
+        {
+            image.GetRadialFill(out float start, out float sweep);
+            DrawRadial(tex, image.GetDrawRect(), start, sweep, tint);
+            return;
+        }
+
+        if (screen.Width <= 0f || screen.Height <= 0f)
+        {
+            return;
+        }
+
+        var dst = new Rectangle(screen.X, screen.Y, screen.Width, screen.Height);
+        if (sprite is not null && sprite.Border != Vector4.Zero && image.FillMethod == FillMethod.None)
+        {
+            // Borders are left, bottom, right, top in sprite pixels; raylib wants left, top, right, bottom.
+            var b = sprite.Border;
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                Left = (int)b.X,
+                Top = (int)b.W,
+                Right = (int)b.Z,
+                Bottom = (int)b.Y,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(tex, patch, dst, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A pie of the image about its centre, as a textured triangle fan reaching the rectangle's edge.</summary>
+    private static void DrawRadial(Texture2D tex, UiRect r, float startDegrees, float sweepDegrees, Raylib_cs.Color tint)
+    {
+        if (MathF.Abs(sweepDegrees) < 0.01f || r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        var center = r.Center;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / SweepStepDegrees));
+        // Begin with a new draw mode resets the batch's texture, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = EdgePoint(r, startDegrees);
+        for (int s = 1; s <= steps; s++)
+        {
+            var next = EdgePoint(r, startDegrees + sweepDegrees * s / steps);
+            // Counter-clockwise on screen whichever way the sweep runs.
+            if (sweepDegrees > 0f)
+            {
+                Corner(r, center);
+                Corner(r, next);
+                Corner(r, prev);
+            }
+            else
+            {
+                Corner(r, center);
+                Corner(r, prev);
+                Corner(r, next);
+            }
+
+            prev = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a ray from the centre at that angle (0 up, clockwise on screen) leaves the rectangle.</summary>
+    private static Vector2 EdgePoint(UiRect r, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float dx = MathF.Sin(a);
+        float dy = -MathF.Cos(a);
+        float hx = r.Width * 0.5f;
+        float hy = r.Height * 0.5f;
+        float tx = MathF.Abs(dx) > 1e-6f ? hx / MathF.Abs(dx) : float.MaxValue;
+        float ty = MathF.Abs(dy) > 1e-6f ? hy / MathF.Abs(dy) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return r.Center + new Vector2(dx, dy) * t;
+    }
+
+    private static void Corner(UiRect r, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(EngineText text, Raylib_cs.Color color)
+    {
+        if (!_texts.TryGetValue(text, out var utf8))
+        {
+            utf8 = new Utf8Text();
+            _texts[text] = utf8;
+        }
+
+        utf8.Update(text.Value, text.Version);
+        if (utf8.IsEmpty)
+        {
+            return;
+        }
+
+        float size = text.PixelFontSize;
+        var face = _fonts.Face(text.Bold);
+        float width = 0f;
+        for (int i = 0; i < utf8.LineCount; i++)
+        {
+            width = MathF.Max(width, utf8.LineWidth(i, face, size));
+        }
+
+        float height = size + size * (1f + TextPainter.LineGap) * (utf8.LineCount - 1);
+        var origin = text.GetAlignedOrigin(new Vector2(width, height));
+        float alignX = (int)text.Alignment % 3 * 0.5f;
+        TextPainter.Draw(utf8, face, size, new Rectangle(origin.X, origin.Y, width, height), alignX, 0f, color);
+    }
+
+    private void ForgetDestroyedTexts()
+    {
+        foreach (var text in _texts.Keys)
+        {
+            if (text.IsDestroyed)
+            {
+                _gone.Add(text);
+            }
+        }
+
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            _texts.Remove(_gone[i]);
+        }
+
+        _gone.Clear();
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Stairleap.Engine;
+using Stairleap.Progress;
+using Stairleap.Toolkit;
+
+namespace Stairleap.Gameplay;
+
+/// <summary>
+/// Owns every block of the run: lays the path (this file and the Path part), the forks with fake
+/// blocks and false branches (Forks), the timed collapse (Collapse) and the revive placement (Revive).
+/// Every block is a child of this object, so destroying its children removes the whole path.
+/// </summary>
+public sealed partial class BlockSpawner : Behaviour
+{
+    private const float DefaultDestroyInterval = 0.5f;
+    private const int CoinPoolSize = 10;
+    private const int MinCoinStep = 8;
+    private const int MaxCoinStep = 14;
+
+    // More blocks than ever sink at once at the fastest hop rate and collapse.
+    private const int SinkingBlocksPrewarm = 32;
+
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+    private static readonly Vector3 Left = new(-1f, 0f, 0f);
+    private static readonly Vector3 Right = new(0f, 0f, 1f);
+
+    /// <summary>The path block; its shared material carries the block colour.</summary>
+    public SceneObject? PrefabBlock;
+
+    /// <summary>The looks of fake blocks; one is drawn for each.</summary>
+    public SceneObject[] PrefabFakeBlock = [];
+
+    public SceneObject? PrefabCoin;
+
+    /// <summary>The race finish object.</summary>
+    public SceneObject? PrefabRaceBlock;
+
+    /// <summary>Seconds between two collapses.</summary>
+    public float DestroyInterval = DefaultDestroyInterval;
+
+    /// <summary>Where the last (at most ten) collapsed blocks stood, oldest first.</summary>
+    public Queue<Vector3> DestroyLastestBlockPosition = new();
+
+    private readonly Queue<SceneObject> _blocks = new();
+    private Vector3 _blockPosition;
+    private bool _isGenerateFakeBlock;
+    private readonly Queue<SceneObject> _fakeBlocks = new();
+    private readonly List<List<Vector3>> _fakeBlockPositions = new();
+    private Routine? _destroyCoroutine;
+    private int _generateCoinStep;
+    private long _generateBlockCount;
+
+    private readonly Stack<TweenFinisher> _finishers = new();
+
+    /// <summary>The path blocks, oldest first (read by the autoplayer and tests).</summary>
+    internal Queue<SceneObject> Blocks => _blocks;
+
+    internal Queue<SceneObject> FakeBlocks => _fakeBlocks;
+
+    internal int PendingBranchCount => _fakeBlockPositions.Count;
+
+    internal Vector3 BlockPosition => _blockPosition;
+
+    internal bool IsGenerateFakeBlock => _isGenerateFakeBlock;
+
+    internal bool IsCollapsing => _destroyCoroutine is not null;
+
+    internal int GenerateCoinStep => _generateCoinStep;
+
+    internal long GenerateBlockCount => _generateBlockCount;
+
+    private static JumpGameConfig Config => ResourceManager.Instance!.JumpGameConfig;
+
+    private static GameMode CurrentMode => LevelManager.Instance?.CurrentGameMode ?? GameMode.Default;
+
+    protected override void OnStart()
+    {
+        TweenFinisher.Prewarm(_finishers, SinkingBlocksPrewarm);
+        PoolSystem.Create();
+        PoolSystem.Instance!.InitPool(PrefabCoin!, CoinPoolSize);
+        _enableFakeBlock = EnableFakeBlock;
+        var level = LevelManager.Instance!;
+        ResetState(level.CurrentGameMode);
+        level.ScoreChanged += ScoreChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (LevelManager.Instance is { } level)
+        {
+            level.ScoreChanged -= ScoreChanged;
+        }
+
+        base.OnDestroyed();
+    }
+
+    /// <summary>Lays the start of a fresh path; the caller has destroyed the old blocks.</summary>
+    public void ResetState(GameMode mode)
+    {
+        _blocks.Clear();
+        _blockPosition = Vector3.Zero;
+        _fakeBlocks.Clear();
+        ClearPendingBranches();
+        // Positions collapsed in an earlier run must not come back in this one: a revive would
+        // rebuild that run's blocks in mid-air.
+        DestroyLastestBlockPosition.Clear();
+        _generateCoinStep = GameRandom.Range(MinCoinStep, MaxCoinStep);
+        _generateBlockCount = 0;
+        PoolSystem.Instance!.ResetState(PrefabCoin!);
+        PlayerImage.DestoryAll();
+        _isGenerateFakeBlock = false;
+        DestroyInterval = DefaultDestroyInterval;
+
+        var start = SceneObject.Instantiate(PrefabBlock!, Transform);
+        start.Transform.Position = _blockPosition;
+        _blocks.Enqueue(start);
+
+        switch (mode)
+        {
+            case GameMode.Default:
+                for (int i = 0; i < Config.StartGameInitBlock; i++)
+                {
+                    NewABlock(Vector3.Zero);
+                }
+
+                _isGenerateFakeBlock = true;
+                if (_destroyCoroutine is not null)
+                {
+                    StopAllRoutines();
+                    _destroyCoroutine = null;
+                }
+
+                break;
+            case GameMode.Race:
+                for (int i = 0; i < Config.RaceGameModeBlockCount - 1; i++)
+                {
+                    NewABlock(Vector3.Zero);
+                }
+
+                var finish = SceneObject.Instantiate(PrefabRaceBlock!, Transform);
+                finish.Transform.Position = _blockPosition;
+                _blocks.Enqueue(finish);
+                break;
+        }
+    }
+
+    /// <summary>Destroys every child (path, fakes, branches, finish, recreated blocks) and forgets them.</summary>
+    public void DestroyAllBlock()
+    {
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject.Destroy(t.GetChild(i).SceneObject);
+        }
+
+        _blocks.Clear();
+        _fakeBlocks.Clear();
+        ClearPendingBranches();
+    }
+
+    /// <summary>Colours the block template's shared material: every path and branch block at once.</summary>
+    public void ChangeBlockColor(Color color)
+    {
+        if (PrefabBlock?.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial is { } material)
+        {
+            material.Color = color;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Stairleap.Engine;
+using Stairleap.Progress;
+using Stairleap.Toolkit;
+
+namespace Stairleap.Gameplay;
+
+public sealed partial class LevelManager
+{
+    private const float ColorHoldSeconds = 10f;
+    private const int ColorBlendFrames = 200;
+    private const float FirstEnterSeconds = 120f;
+
+    private readonly WaitSeconds _colorHold = new(ColorHoldSeconds);
+
+    /// <summary>
+    /// While runs are played the blocks drift to a new palette colour every ten seconds or so; the
+    /// blend itself is not held back when a run ends.
+    /// </summary>
+    private IEnumerator ColorChange()
+    {
+        var palette = ResourceManager.Instance!.JumpGameConfig.BaseColor;
+        var current = palette[0];
+        BlockSpawner?.ChangeBlockColor(current);
+        while (true)
+        {
+            while (!Gaming)
+            {
+                yield return null;
+            }
+
+            yield return _colorHold;
+            var target = palette[GameRandom.Range(0, palette.Length - 1)];
+            for (int i = 0; i < ColorBlendFrames; i++)
+            {
+                BlockSpawner?.ChangeBlockColor(Color.LerpUnclamped(current, target, i / (float)ColorBlendFrames));
+                yield return WaitEndOfFrame.Instance;
+            }
+
+            current = target;
+        }
+    }
+
+    /// <summary>
+    /// A first-time player (no record, and the delay never ran out on this device) plays without the
+    /// mode selector for two minutes.
+    /// </summary>
+    private void ApplyFirstEnterRule()
+    {
+        if (PrefManager.HasKey(FirstEnterKey) || PrefManager.HasKey(HighestScoreKey) || PrefManager.HasKey(HighestRaceScoreKey))
+        {
+            return;
+        }
+
+        // TEMPORARY until UIManager: UIManager.Instance.GameModeSelector is deactivated here.
+        _isNeedShowGameModeSelector = false;
+        _isHideGameModeSelector = true;
+        StartRoutine(SimpleCoroutine.DelayEnumerator(FirstEnterSeconds, FirstEnterDelayOver));
+    }
+
+    private void FirstEnterDelayOver()
+    {
+        _isNeedShowGameModeSelector = true;
+        PrefManager.SetInt(FirstEnterKey, 0);
+    }
+}

@@ -1,0 +1,141 @@
+using Stairleap.Engine;
+
+namespace Stairleap.Progress;
+
+/// <summary>
+/// The main scene's music and sound effects, and the two audio switches at run time (stored
+/// through <see cref="GameManager"/>).
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    private const float PlayVolumeScale = 1.4f;
+
+    public MusicPlayer? BGMPlayer;
+    public OneShotPlayer? SoundPlayer;
+    public AudioClip? MenuClip;
+    public AudioClip? GameClip;
+    public AudioClip? ClickClip;
+    private bool _isMusic;
+    private bool _isSound;
+    public AudioClip? GainCoinClip;
+    public AudioClip? BreakClip;
+    public AudioClip? FallingClip;
+    public AudioClip? VictoryClip;
+
+    public static AudioManager? Instance { get; private set; }
+
+    public bool Music
+    {
+        get => _isMusic;
+        set
+        {
+            _isMusic = value;
+            GameManager.IS_MUSIC = value;
+            if (BGMPlayer is null)
+            {
+                return;
+            }
+
+            BGMPlayer.Mute = !value;
+            if (_isMusic)
+            {
+                BGMPlayer.Play();
+            }
+            else
+            {
+                BGMPlayer.Pause();
+            }
+        }
+    }
+
+    public bool Sound
+    {
+        get => _isSound;
+        set
+        {
+            _isSound = value;
+            GameManager.IS_SOUND = value;
+        }
+    }
+
+    public void Click() => PlayEffect(ClickClip);
+
+    public void PlayGainCoin() => PlayEffect(GainCoinClip);
+
+    public void PlayBreaking() => PlayEffect(BreakClip);
+
+    public void PlayFalling() => PlayEffect(FallingClip);
+
+    public void PlayVictory() => PlayEffect(VictoryClip);
+
+    public void Play(AudioClip clip)
+    {
+        if (_isSound)
+        {
+            SoundPlayer?.PlayOneShot(clip, PlayVolumeScale);
+        }
+    }
+
+    public void GameBGM() => SwitchMusic(GameClip);
+
+    public void MenuBGM() => SwitchMusic(MenuClip);
+
+    public void SetVolume(float volume)
+    {
+        if (BGMPlayer is not null)
+        {
+            BGMPlayer.Volume = volume;
+        }
+    }
+
+    /// <summary>Forgets the live component (the host's fresh start).</summary>
+    internal static void ResetStatics() => Instance = null;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _isMusic = GameManager.IS_MUSIC;
+        _isSound = GameManager.IS_SOUND;
+        if (BGMPlayer is null)
+        {
+            return;
+        }
+
+        BGMPlayer.Clip = MenuClip;
+        BGMPlayer.Loop = true;
+        if (_isMusic)
+        {
+            BGMPlayer.Play();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+
+        base.OnDestroyed();
+    }
+
+    private void PlayEffect(AudioClip? clip)
+    {
+        if (_isSound && clip is not null)
+        {
+            SoundPlayer?.PlayOneShot(clip);
+        }
+    }
+
+    private void SwitchMusic(AudioClip? clip)
+    {
+        if (!_isMusic || BGMPlayer is null)
+        {
+            return;
+        }
+
+        BGMPlayer.Stop();
+        BGMPlayer.Clip = clip;
+        BGMPlayer.Play();
+    }
+}

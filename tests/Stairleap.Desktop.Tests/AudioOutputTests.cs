@@ -1,0 +1,46 @@
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>Sound made by the game's audio path comes out of a real (private) sound server.</summary>
+[Collection(DisplayCollection.Name)]
+public class AudioOutputTests(VirtualDisplay display)
+{
+    [NeedsPulseAudioFact]
+    public void The_test_tone_reaches_the_sound_server()
+    {
+        using var pulse = new PrivatePulseAudio();
+        using var recording = pulse.Record();
+        Thread.Sleep(500); // let the recorder connect before the tone starts
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--tone", "--frames", "120", "--data-dir", dir.Path], display.Display, pulse.Environment);
+        var samples = recording.Stop();
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("tone: playing on the audio device", run.StandardError, StringComparison.Ordinal);
+        Assert.True(samples.Length > 44100 / 2, $"only {samples.Length} samples were recorded");
+        double rms = Rms(samples);
+        Assert.True(rms > 0.02, $"the recording is silent (RMS {rms:F4} of {samples.Length} samples)");
+    }
+
+    [NeedsDisplayFact]
+    public void Without_a_sound_server_the_game_runs_silent_with_one_line()
+    {
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:/nonexistent/native", ["ALSA_CONFIG_PATH"] = "/nonexistent" };
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--tone", "--frames", "5", "--data-dir", dir.Path], display.Display, env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("tone: playing on the silent device", run.StandardError, StringComparison.Ordinal);
+        Assert.Single(run.StandardError.Split('\n'), l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) && !l.StartsWith("tone:", StringComparison.Ordinal));
+    }
+
+    private static double Rms(short[] samples)
+    {
+        double sum = 0;
+        foreach (short s in samples)
+        {
+            double v = s / 32768.0;
+            sum += v * v;
+        }
+
+        return Math.Sqrt(sum / Math.Max(1, samples.Length));
+    }
+}

@@ -1,0 +1,92 @@
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>The real executable's command line and exit statuses.</summary>
+[Collection(DisplayCollection.Name)]
+public class ExecutableTests(VirtualDisplay display)
+{
+    [Theory]
+    [InlineData("unknown option '--nope'", "--nope")]
+    [InlineData("--width must be at least 270, not -5", "--width", "-5")]
+    [InlineData("--frames expects a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    public void Bad_options_exit_2_with_the_problem_and_the_usage(string problem, params string[] args)
+    {
+        // Refused before any window opens, so no display is needed.
+        var run = DesktopProcess.Run(args, display: null, timeoutSeconds: 30);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("error: " + problem, run.StandardError, StringComparison.Ordinal);
+        Assert.Contains(DesktopOptions.Usage, run.StandardError.ReplaceLineEndings(Environment.NewLine), StringComparison.Ordinal);
+        Assert.Equal("", run.StandardOutput);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var run = DesktopProcess.Run(["--help"], display: null, timeoutSeconds: 30);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(DesktopOptions.Usage, run.StandardOutput.ReplaceLineEndings(Environment.NewLine));
+    }
+
+    [NeedsDisplayFact]
+    public void Frames_ends_the_run_with_exit_0_and_the_screenshot_written()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("last.png");
+        var run = DesktopProcess.Run(["--frames", "10", "--data-dir", dir.Path, "--screenshot", shot], display.Display);
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(new FileInfo(shot).Length > 0, run.ToString());
+    }
+
+    [NeedsDisplayFact]
+    public void An_unknown_scene_exits_2_with_the_usage()
+    {
+        var run = DesktopProcess.Run(["--scene", "Nowhere", "--frames", "5"], display.Display);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("error: --scene: no scene is registered under the name 'Nowhere'", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains(DesktopOptions.Usage, run.StandardError.ReplaceLineEndings(Environment.NewLine), StringComparison.Ordinal);
+    }
+
+    [NeedsDisplayFact]
+    public void Escape_quits_cleanly_long_before_the_frame_budget()
+    {
+        using var dir = new TempFolder();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "100000", "--script", "key escape at 5", "--data-dir", dir.Path], display.Display);
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), run.ToString());
+    }
+
+    [NeedsDisplayFact]
+    public void A_preference_set_before_Escape_is_there_in_the_next_run()
+    {
+        using var dir = new TempFolder();
+        string[] args = ["--scene", "DesktopTest", "--frames", "100000", "--data-dir", dir.Path, "--script"];
+        var first = DesktopProcess.Run([.. args, "click 100,215 at 10; key escape at 20"], display.Display);
+        Assert.True(first.ExitCode == 0 && first.StandardError.Contains("gui: pressed 1", StringComparison.Ordinal), first.ToString());
+        Assert.True(File.Exists(Path.Combine(dir.Path, "prefs.db")), first.ToString());
+
+        var second = DesktopProcess.Run([.. args, "key escape at 5"], display.Display);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("gui: presses so far 1", second.StandardError, StringComparison.Ordinal);
+    }
+
+    [NeedsDisplayFact]
+    public void F12_saves_a_timestamped_screenshot_in_the_data_folder_and_logs_it()
+    {
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "10", "--script", "key f12 at 5", "--data-dir", dir.Path], display.Display);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string shot = Assert.Single(Directory.GetFiles(dir.Path, "screenshot-*.png"));
+        Assert.Contains("screenshot saved: " + shot, run.StandardError, StringComparison.Ordinal);
+        Assert.Equal((540, 960), (Screenshot.Load(shot).Width, Screenshot.Load(shot).Height));
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_1()
+    {
+        var run = DesktopProcess.Run(["--frames", "1"], display: null, new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" }, timeoutSeconds: 30);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("could not open a window", run.StandardError, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>Runs the executable on the test scene and looks at the pixels of its last frame.</summary>
+[Collection(DisplayCollection.Name)]
+public class SceneRenderingTests(VirtualDisplay display)
+{
+    private const int Width = DesktopOptions.DefaultWidth;
+    private const int Height = DesktopOptions.DefaultHeight;
+
+    [NeedsDisplayFact]
+    public void Cubes_land_where_the_engine_camera_says_and_read_as_shaded_solids()
+    {
+        var shot = Capture(["--scene", "DesktopTest", "--frames", "60"]);
+        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        int colors = shot.DistinctColors();
+        Assert.True(colors > 8, $"the frame is blank ({colors} colours; first pixel {shot.At(0, 0)})");
+
+        var cubes = ExpectedScene.Cubes(Width, Height);
+        foreach (var (name, color, top, sideX, sideMinusZ) in cubes)
+        {
+            var topSeen = shot.At((int)top.X, (int)top.Y);
+            var xSeen = shot.At((int)sideX.X, (int)sideX.Y);
+            var zSeen = shot.At((int)sideMinusZ.X, (int)sideMinusZ.Y);
+            AssertNear(Shaded(color, Vector3.UnitY), topSeen, $"{name} top at {top}");
+            AssertNear(Shaded(color, Vector3.UnitX), xSeen, $"{name} +x side at {sideX}");
+            AssertNear(Shaded(color, -Vector3.UnitZ), zSeen, $"{name} -z side at {sideMinusZ}");
+            Assert.True(Sum(topSeen) > Sum(xSeen) && Sum(xSeen) > Sum(zSeen), $"{name}: top {topSeen}, +x {xSeen}, -z {zSeen} are not lit top to side");
+        }
+
+        // A hop left (-x) shows left of the start and a hop right (+z) right of it, as the engine's camera says.
+        var byName = cubes.ToDictionary(c => c.Name);
+        Assert.True(byName["Green"].Top.X < byName["Red"].Top.X - 50 && byName["Blue"].Top.X > byName["Red"].Top.X + 50);
+    }
+
+    [NeedsDisplayFact]
+    public void The_label_is_drawn_inside_its_rectangle_in_its_colour()
+    {
+        var shot = Capture(["--scene", "DesktopTest", "--frames", "30"]);
+        var r = ExpectedScene.LabelRect(Width, Height);
+        var c = DesktopTestLayout.TextColor;
+        var color = (RaylibConvert.ToByte(c.R), RaylibConvert.ToByte(c.G), RaylibConvert.ToByte(c.B));
+        int inside = shot.Count((int)r.X, (int)r.Y, (int)r.XMax, (int)r.YMax, color, 40);
+        int total = shot.Count(0, 0, Width, Height, color, 40);
+        // Bold glyphs at 40 px of a 17-letter line cover a few thousand pixels; none stray outside.
+        Assert.True(inside > 1500, $"only {inside} text-coloured pixels inside {r}");
+        Assert.True(total - inside < 50, $"{total - inside} text-coloured pixels outside {r}");
+    }
+
+    [NeedsDisplayFact]
+    public void A_radial_fill_keeps_the_sprite_s_shape_and_leaves_the_unfilled_sweep_empty()
+    {
+        var shot = Capture(["--scene", "DesktopTest", "--frames", "10"]);
+        var r = ExpectedScene.GraphicRect(Width, Height, DesktopTestLayout.GaugeName);
+        var c = DesktopTestLayout.GaugeColor;
+        var ring = (RaylibConvert.ToByte(c.R), RaylibConvert.ToByte(c.G), RaylibConvert.ToByte(c.B));
+        float band = r.Width * 0.5f - r.Width * 12f / 128f; // the middle of the ring's 24-pixel band
+        (int X, int Y) At(float degrees, float distance) =>
+            ((int)(r.Center.X + MathF.Sin(degrees * MathF.PI / 180f) * distance), (int)(r.Center.Y - MathF.Cos(degrees * MathF.PI / 180f) * distance));
+
+        // Fill origin 0 is the bottom; three quarters clockwise leave the lower-right quarter empty.
+        foreach (float filled in new[] { 225f, 315f, 45f })
+        {
+            var p = At(filled, band);
+            Assert.True(Near(ring, shot.At(p.X, p.Y)), $"at {filled} degrees {shot.At(p.X, p.Y)} is not the ring's colour");
+            var hole = At(filled, r.Width * 0.15f);
+            Assert.False(Near(ring, shot.At(hole.X, hole.Y)), $"the ring's hole is filled at {filled} degrees");
+        }
+
+        var empty = At(135f, band);
+        Assert.False(Near(ring, shot.At(empty.X, empty.Y)), "the unfilled quarter is drawn");
+    }
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) <= 12 && Math.Abs(a.G - b.G) <= 12 && Math.Abs(a.B - b.B) <= 12;
+
+    [NeedsDisplayTheory]
+    [InlineData(540, 270f, true)]    // the button's middle
+    [InlineData(800, 400f, true)]    // the same spot with 130-pixel bars either side
+    [InlineData(800, 100f, false)]   // on the left bar: no touch at all
+    [InlineData(540, 100f, false)]   // beside the button
+    public void A_scripted_click_reaches_the_button_through_the_letterbox(int windowWidth, float x, bool clicks)
+    {
+        using var dir = new TempFolder();
+        string script = FormattableString.Invariant($"click {x},800 at 20");
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--width", windowWidth.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "40", "--script", script, "--data-dir", dir.Path], display.Display);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(clicks, run.StandardError.Contains("button: clicked", StringComparison.Ordinal));
+    }
+
+    internal static (int R, int G, int B) Shaded(Stairleap.Engine.Color c, Vector3 normal)
+    {
+        float k = MeshCache.Shade(normal);
+        return (RaylibConvert.ToByte(c.R * k), RaylibConvert.ToByte(c.G * k), RaylibConvert.ToByte(c.B * k));
+    }
+
+    private static int Sum((int R, int G, int B) c) => c.R + c.G + c.B;
+
+    private static void AssertNear((int R, int G, int B) expected, (int R, int G, int B) seen, string what)
+    {
+        const int tolerance = 6;
+        Assert.True(
+            Math.Abs(expected.R - seen.R) <= tolerance && Math.Abs(expected.G - seen.G) <= tolerance && Math.Abs(expected.B - seen.B) <= tolerance,
+            $"{what}: expected about {expected}, saw {seen}");
+    }
+
+    private Screenshot Capture(string[] args)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("shot.png");
+        var run = DesktopProcess.Run([.. args, "--data-dir", dir.Path, "--screenshot", path], display.Display);
+        Assert.True(run.ExitCode == 0 && File.Exists(path), run.ToString());
+        return Screenshot.Load(path);
+    }
+}

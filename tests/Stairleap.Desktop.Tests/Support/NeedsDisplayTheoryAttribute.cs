@@ -1,0 +1,14 @@
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>The theory form of <see cref="NeedsDisplayFactAttribute"/>.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class NeedsDisplayTheoryAttribute : TheoryAttribute
+{
+    public NeedsDisplayTheoryAttribute()
+    {
+        if (VirtualDisplay.UnavailableReason() is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}

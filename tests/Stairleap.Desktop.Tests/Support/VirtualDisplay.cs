@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>
+/// The display the desktop tests draw on: the session's own when DISPLAY is set, otherwise a
+/// private Xvfb on the first free display number from :90 up, stopped when the tests end.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public VirtualDisplay()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+
+        string xvfb = ToolPaths.Find("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
+        for (int n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            {
+                continue;
+            }
+
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (string a in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1080x1920x24", "-nolisten", "tcp", "-noreset" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += static (_, _) => { };
+            p.OutputDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(50);
+            }
+
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = p;
+                Display = ":" + n.ToString(CultureInfo.InvariantCulture);
+                return;
+            }
+
+            // Lost a race for this number, or it failed: try the next.
+            Kill(p);
+        }
+
+        throw new InvalidOperationException("Could not start Xvfb on any display from :90 to :139");
+    }
+
+    /// <summary>The value of DISPLAY for child processes.</summary>
+    public string Display { get; }
+
+    /// <summary>Why no display can be had, or null when one can.</summary>
+    public static string? UnavailableReason()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        return ToolPaths.Find("Xvfb") is null ? "no DISPLAY and Xvfb is not installed (Debian: xvfb)" : null;
+    }
+
+    public void Dispose() => Kill(_xvfb);
+
+    private static void Kill(Process? p)
+    {
+        if (p is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        p.Dispose();
+    }
+}

@@ -1,0 +1,82 @@
+using Stairleap.Assets;
+using Stairleap.Engine;
+using Stairleap.Progress;
+
+namespace Stairleap.Tests.Gameplay;
+
+[Collection("Engine")]
+public sealed class AudioTests
+{
+    [Fact]
+    public void With_music_stored_off_the_scene_starts_silent_and_turning_it_on_plays_the_menu_loop()
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(store: Play.StoreWith(("IS_MUSIC", 0)), audio: audio);
+        Assert.False(audio.IsMusicPlaying);
+
+        // Meant for a run, but nothing plays while music is off.
+        AudioManager.Instance!.GameBGM();
+        Assert.False(audio.IsMusicPlaying);
+
+        AudioManager.Instance.Music = true;
+        Assert.True(audio.IsMusicAudible);
+        Assert.Same(GameSounds.MenuMusic, audio.MusicClip);
+        Assert.True(audio.MusicLoops);
+        Assert.Equal(1, host.Store.GetInt("IS_MUSIC"));
+
+        AudioManager.Instance.Music = false;
+        Assert.False(audio.IsMusicAudible);
+        Assert.Equal(0, host.Store.GetInt("IS_MUSIC", -1));
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_the_menu_loop()
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(audio: audio);
+        Assert.True(audio.IsMusicAudible);
+        Assert.Same(GameSounds.MenuMusic, audio.MusicClip);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Effects_play_once_each_only_while_sound_is_on(int stored)
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(store: Play.StoreWith(("IS_SOUND", stored)), audio: audio);
+        var manager = AudioManager.Instance!;
+        audio.ClearCalls();
+        manager.Click();
+        manager.PlayGainCoin();
+        manager.PlayBreaking();
+        manager.PlayFalling();
+        manager.PlayVictory();
+        manager.Play(GameSounds.Coin);
+
+        var played = audio.Calls.Where(c => c.Kind == AudioCallKind.Play).ToList();
+        if (stored == 0)
+        {
+            Assert.Empty(played);
+            return;
+        }
+
+        Assert.Equal([GameSounds.Click, GameSounds.Coin, GameSounds.Break, GameSounds.Fall, GameSounds.Victory, GameSounds.Coin], played.Select(c => c.Clip));
+        Assert.Equal(1.4f, played[^1].Volume, 4);
+    }
+
+    [Fact]
+    public void The_sound_switch_is_stored_and_a_missing_clip_is_silent()
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(audio: audio);
+        var manager = AudioManager.Instance!;
+        manager.Sound = false;
+        Assert.Equal(0, host.Store.GetInt("IS_SOUND", -1));
+        manager.Sound = true;
+        manager.ClickClip = null;
+        audio.ClearCalls();
+        manager.Click();
+        Assert.Empty(audio.Calls);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Stairleap.Assets;
+using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Progress;
+using Stairleap.Scenes;
+using Stairleap.Toolkit;
+
+namespace Stairleap.Tests.Gameplay;
+
+[Collection("Engine")]
+public sealed class RunEndTests
+{
+    [Theory]
+    [InlineData(true, true, 36)]
+    [InlineData(false, false, 48)]
+    public void A_fake_block_breaks_and_a_fall_drops_then_the_game_over_call_comes_after_its_delay(bool ontoFake, bool vibrate, int delayFrames)
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(seed: 11, store: Play.StoreWith(("IS_VIRBATE", vibrate ? 1 : 0)), audio: audio);
+        if (ontoFake)
+        {
+            while (!FakeBlockBesideTarget())
+            {
+                Play.Hop(host);
+                host.Step(11);
+                Assert.True(Play.Level.Score < 300, "no fork came up");
+            }
+        }
+        else
+        {
+            Play.Hop(host);
+            host.Step(11);
+        }
+
+        audio.ClearCalls();
+        Play.Hop(host, wrong: true);
+        Play.StepUntil(host, () => !LevelManager.Gaming);
+        Assert.True(Play.Player.IsGameOver);
+        Assert.Equal(vibrate ? 1 : 0, host.Engine.Device.VibrationCount);
+        Assert.Equal(!ontoFake, Play.Player.PlayerObj!.ActiveSelf);
+        Assert.Equal(ontoFake ? GameSounds.Break : GameSounds.Fall, SinglePlayed(audio));
+        Assert.Equal(ontoFake, host.Engine.FindObject("ShardsEffect") is not null);
+
+        int frames = Play.StepUntil(host, () => !Play.Player.IsGameOver);
+        Assert.Equal(delayFrames, frames);
+        // TEMPORARY until UIManager: a classic game over goes straight back to Ready.
+        Assert.Equal(MainScene.PlayerStart, Play.Player.Transform.Position);
+        Assert.Equal(0, Play.Level.Score);
+        Assert.True(Play.Player.PlayerObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_falling_player_drops_away_under_physics()
+    {
+        using var host = Play.Start();
+        Play.Hop(host, wrong: true);
+        host.Step(16);
+        float landed = Play.Player.Transform.Position.Y;
+        host.Step(20);
+        Assert.True(Play.Player.Transform.Position.Y < landed - 0.5f);
+    }
+
+    [Fact]
+    public void A_coin_touched_after_the_run_ended_still_counts()
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(audio: audio);
+        Play.Hop(host, wrong: true);
+        Play.StepUntil(host, () => !LevelManager.Gaming);
+        audio.ClearCalls();
+
+        var coin = PoolSystem.Instance!.GetInstance<SceneObject>(Play.Spawner.PrefabCoin!)!;
+        var placed = Play.Player.Transform.Position;
+        coin.Transform.Position = placed;
+        host.Step();
+        Assert.Equal(1, Play.Level.Coin);
+        Assert.Equal(1, ResourceManager.Coins);
+        Assert.Equal(GameSounds.Coin, SinglePlayed(audio));
+        Assert.Equal(10f, coin.GetComponent<Animator>()!.Speed);
+
+        // It hops up one unit and leaves; it stays in the pool.
+        host.StepSeconds(0.5f);
+        Assert.False(coin.ActiveSelf);
+        Assert.Equal(placed + Vector3.UnitY, coin.Transform.Position);
+        Assert.False(coin.IsDestroyed);
+    }
+
+    private static bool FakeBlockBesideTarget()
+    {
+        var block = Play.Player.TargetPosition - new Vector3(0f, 0.5f, 0f);
+        var wrong = Play.NextIsLeft() ? new Vector3(0f, 0.5f, 1f) : new Vector3(-1f, 0.5f, 0f);
+        foreach (var b in Play.Spawner.FakeBlocks)
+        {
+            if (b.Layer == GameScenes.FakeBlockLayer && b.Transform.Position == block + wrong)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static AudioClip SinglePlayed(RecordingAudioDevice audio) =>
+        Assert.Single(audio.Calls, c => c.Kind == AudioCallKind.Play).Clip!;
+}
