@@ -1,6 +1,7 @@
 using System.Collections;
 using Stairleap.Engine;
 using Stairleap.Progress;
+using Stairleap.Screens;
 using Stairleap.Toolkit;
 
 namespace Stairleap.Gameplay;
@@ -52,7 +53,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        // TEMPORARY until UIManager: UIManager.Instance.GameModeSelector is deactivated here.
+        UIManager.GameModeSelector?.SceneObject.SetActive(false);
         _isNeedShowGameModeSelector = false;
         _isHideGameModeSelector = true;
         StartRoutine(SimpleCoroutine.DelayEnumerator(FirstEnterSeconds, FirstEnterDelayOver));

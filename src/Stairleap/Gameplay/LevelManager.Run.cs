@@ -1,5 +1,7 @@
 using Stairleap.Engine;
+using Stairleap.Screens;
 using Stairleap.Toolkit;
+using Tessaly;
 
 namespace Stairleap.Gameplay;
 
@@ -23,23 +25,21 @@ public sealed partial class LevelManager
             case GameMode.Race:
                 if (isRaceFinished)
                 {
-                    // TEMPORARY until UIManager: UIManager.Instance.RaceSettlePanel.Show(_timeCount) opens the race result here.
+                    UIManager.RaceSettlePanel?.Show(_timeCount);
                     GameOverEvent();
-                    // TEMPORARY until RaceSettlePanel: its close button resets the run; until then the run resets at once.
-                    ResetState();
                 }
                 else
                 {
                     GameOverEvent();
-                    // TEMPORARY until AdControllerAndroid: AdControllerAndroid.ShowInter() requests an interstitial here.
+                    AdControllerAndroid.ShowInter();
                     ResetState();
                 }
 
                 break;
             case GameMode.Default:
-                // TEMPORARY until UIManager: the RevivePanel (not yet revived) or the FailedPanel (revived) opens here;
-                // until then a classic death goes straight back to Ready.
-                ResetState();
+                // One revive per run: the second death goes straight to the game-over panel.
+                Component? panel = IsRevived ? UIManager.FailedPanel : UIManager.RevivePanel;
+                panel?.SceneObject.SetActive(true);
                 break;
             default:
                 Logger.LogError(UnknownModeMessage);
@@ -51,8 +51,7 @@ public sealed partial class LevelManager
     public void GameOverEvent()
     {
         string id = GameOverEventId(_currentGameMode, IsRevived);
-        // TEMPORARY until EventManager: EventManager.Event(id, _timeCount) sends the end-of-run event here.
-        _ = id;
+        EventManager.Event(id, _timeCount);
         // TEMPORARY until RewardSystem: RewardSystem.OnGameOver(CurrentGameMode, Score, _timeCount) counts the daily tasks here.
     }
 
@@ -100,7 +99,7 @@ public sealed partial class LevelManager
         if (_isHideGameModeSelector && _isNeedShowGameModeSelector)
         {
             _isHideGameModeSelector = false;
-            // TEMPORARY until UIManager: UIManager.Instance.GameModeSelector is activated here.
+            UIManager.GameModeSelector?.SceneObject.SetActive(true);
         }
     }
 

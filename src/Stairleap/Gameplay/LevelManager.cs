@@ -2,6 +2,7 @@ using System.Globalization;
 using Stairleap.Engine;
 using Stairleap.Progress;
 using Stairleap.Toolkit;
+using Tessaly;
 
 namespace Stairleap.Gameplay;
 
@@ -177,7 +178,7 @@ public sealed partial class LevelManager : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
-        // TEMPORARY until NetworkManager: NetworkManager.Create() starts the network status watcher here.
+        NetworkManager.Create();
     }
 
     protected override void OnStart()

@@ -29,7 +29,8 @@ public static class MainScene
         var level = new SceneObject("LevelManager").AddComponent<LevelManager>();
         BuildSpawner();
         BuildAudio();
-        MainSceneUi.Build(level);
+        var canvas = MainSceneUi.Build(level);
+        MainSceneScreens.Build(canvas);
         level.CameraController = follow;
     }
 

@@ -121,7 +121,8 @@ public sealed class LevelManagerTests
     [Fact]
     public void Blocks_take_the_first_palette_colour_and_drift_only_once_runs_are_played()
     {
-        using var host = Play.Start();
+        // A seed whose first drift target is another palette colour (the current one may be drawn again).
+        using var host = Play.Start(seed: 8);
         var palette = ResourceManager.Instance!.JumpGameConfig.BaseColor;
         var material = Play.Spawner.PrefabBlock!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Assert.Equal(palette[0], material.Color);

@@ -4,6 +4,7 @@ using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
 using Stairleap.Scenes;
+using Stairleap.Screens;
 
 namespace Stairleap.Tests.Gameplay;
 
@@ -63,9 +64,12 @@ public sealed class RaceTests
         Assert.NotNull(host.Engine.FindObject("FinishBurstEffect"));
         float time = Play.Level.TimeCount;
 
-        // TEMPORARY until RaceSettlePanel: the result closes at once and the next race is laid.
-        int frames = Play.StepUntil(host, () => !Play.Player.IsGameOver);
+        int frames = Play.StepUntil(host, () => UIManager.RaceSettlePanel!.SceneObject.ActiveSelf);
         Assert.Equal(60, frames);
+        Assert.True(Play.Player.IsGameOver);
+
+        // Closing the result lays the next race.
+        host.Click("RaceCloseButton");
         Assert.Equal(MainScene.PlayerStart, Play.Player.Transform.Position);
         Assert.True(time > 9f);
         Assert.Equal(0f, Play.Level.TimeCount);

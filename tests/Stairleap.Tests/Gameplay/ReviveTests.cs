@@ -1,5 +1,6 @@
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
+using Stairleap.Screens;
 
 namespace Stairleap.Tests.Gameplay;
 
@@ -76,8 +77,11 @@ public sealed class ReviveTests
 
         Play.StepUntil(host, () => !LevelManager.Gaming, 900);
         Assert.True(Play.Spawner.DestroyLastestBlockPosition.Count > 3);
-        // The classic death goes back to Ready after 0.8 s; the reset clears the history.
-        Play.StepUntil(host, () => !Play.Player.IsGameOver);
+        // Declining the offer and restarting resets the run, which clears the history.
+        Play.StepUntil(host, () => UIManager.RevivePanel!.SceneObject.ActiveSelf);
+        host.Click("NoThanksButton");
+        host.Click("RestartButton");
+        Assert.False(Play.Player.IsGameOver);
         Assert.Empty(Play.Spawner.DestroyLastestBlockPosition);
 
         host.Step(12);

@@ -4,6 +4,7 @@ using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Progress;
 using Stairleap.Scenes;
+using Stairleap.Screens;
 using Stairleap.Toolkit;
 
 namespace Stairleap.Tests.Gameplay;
@@ -42,12 +43,12 @@ public sealed class RunEndTests
         Assert.Equal(ontoFake ? GameSounds.Break : GameSounds.Fall, SinglePlayed(audio));
         Assert.Equal(ontoFake, host.Engine.FindObject("ShardsEffect") is not null);
 
-        int frames = Play.StepUntil(host, () => !Play.Player.IsGameOver);
+        long score = Play.Level.Score;
+        int frames = Play.StepUntil(host, () => UIManager.RevivePanel!.SceneObject.ActiveSelf);
         Assert.Equal(delayFrames, frames);
-        // TEMPORARY until UIManager: a classic game over goes straight back to Ready.
-        Assert.Equal(MainScene.PlayerStart, Play.Player.Transform.Position);
-        Assert.Equal(0, Play.Level.Score);
-        Assert.True(Play.Player.PlayerObj.ActiveSelf);
+        // The first classic death holds the run at the revive offer.
+        Assert.True(Play.Player.IsGameOver);
+        Assert.Equal(score, Play.Level.Score);
     }
 
     [Fact]

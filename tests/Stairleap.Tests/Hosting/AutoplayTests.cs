@@ -1,5 +1,6 @@
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
+using Stairleap.Screens;
 using Stairleap.Tests.Gameplay;
 
 namespace Stairleap.Tests.Hosting;
@@ -58,6 +59,9 @@ public sealed class AutoplayTests
             return Play.Player.IsGameOver;
         });
         int hops = autoplay.Hops;
+        Play.StepUntil(host, () => UIManager.RevivePanel!.SceneObject.ActiveSelf);
+        host.Click("NoThanksButton");
+        host.Click("RestartButton");
         Play.StepUntil(host, () =>
         {
             autoplay.Step(host);

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Stairleap.Assets;
+using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Screens;
+using static Stairleap.Scenes.ScreenWidgets;
+
+namespace Stairleap.Scenes;
+
+/// <summary>
+/// The main scene's screens on its canvas (1080 × 1920 reference): the game screen's coin counter,
+/// switches and mode selector, then the revive, game-over and race result panels on top, and the
+/// screen manager that reaches them. The panels' own parts are in the Panels part.
+/// </summary>
+public static partial class MainSceneScreens
+{
+    /// <summary>Where the coin counter and the switches sit before the screen manager moves them down.</summary>
+    public static readonly Vector2 GamePanelPosition = Vector2.Zero;
+
+    /// <summary>The selector's centre, from the top left, before the screen manager moves it down.</summary>
+    public static readonly Vector2 SelectorPosition = new(160f, -455f);
+
+    public static readonly Vector2 PointerStart = new(-30f, -95f);
+
+    private static readonly Vector2 SelectorSize = new(240f, 100f);
+
+    public static UIManager Build(Canvas canvas)
+    {
+        SharedPanels.EnsureBuilt();
+        var root = canvas.SceneObject;
+        var holder = new SceneObject("UIManager");
+        holder.SetActive(false);
+        var ui = holder.AddComponent<UIManager>();
+
+        BuildGamePanel(root, ui);
+        ui._gameModeSelector = BuildSelector(root);
+        ui._revivePanel = BuildRevivePanel(root);
+        ui._failedPanel = BuildFailedPanel(root);
+        ui._raceSettlePanel = BuildRaceSettlePanel(root);
+
+        // Created once every reference is in place: it moves the game panel and the selector then.
+        holder.SetActive(true);
+        return ui;
+    }
+
+    /// <summary>The coin counter at the top left and the two switches at the top right.</summary>
+    private static void BuildGamePanel(SceneObject root, UIManager ui)
+    {
+        var panel = Fill(root, "GamePanel");
+        ui.GamePanel = panel.Transform;
+
+        var counter = Element(panel, "CoinCounter", TopLeft, new Vector2(300f, 100f), new Vector2(40f, -40f));
+        Picture(counter, UiSpriteKind.PanelBackground, Glass);
+        Picture(Element(counter, "CoinIcon", Left, new Vector2(76f, 76f), new Vector2(14f, 0f)), UiSpriteKind.CoinIcon, Color.White);
+        var coins = Element(counter, "TextCoin", Left, new Vector2(190f, 90f), new Vector2(104f, 2f));
+        ui.TextCoin = Label(coins, UIManager.CoinText(0), 54f, Color.White, bold: true, TextAnchor.MiddleLeft);
+
+        ui.ImageVirbate = Switch(panel, "VibrateButton", new Vector2(-160f, -40f));
+        ui.ImageMusic = Switch(panel, "MusicButton", new Vector2(-40f, -40f));
+        ui.VirbateOn = GameArt.CreateUiSprite(UiSpriteKind.VibrateOn);
+        ui.VirbateOff = GameArt.CreateUiSprite(UiSpriteKind.VibrateOff);
+        ui.MusicOn = GameArt.CreateUiSprite(UiSpriteKind.MusicOn);
+        ui.MusicOff = GameArt.CreateUiSprite(UiSpriteKind.MusicOff);
+    }
+
+    /// <summary>A round glass plate with the switch's picture; the picture carries the button.</summary>
+    private static Image Switch(SceneObject panel, string name, Vector2 position)
+    {
+        var plate = Element(panel, name + "Plate", TopRight, new Vector2(100f, 100f), position);
+        Picture(plate, UiSpriteKind.PanelBackground, Glass);
+        var icon = Picture(Fill(plate, name), UiSpriteKind.VibrateOn, Color.White);
+        icon.RaycastTarget = true;
+        icon.SceneObject.AddComponent<Button>();
+        return icon;
+    }
+
+    /// <summary>
+    /// The collapsed key "Mode"; under it the entries (one per mode) unfold, and the pointer hint
+    /// swings below it until the first press.
+    /// </summary>
+    private static GameModeSelector BuildSelector(SceneObject root)
+    {
+        var obj = Element(root, "ModeButton", TopLeft, Centre, SelectorSize, SelectorPosition);
+        var face = Picture(obj, UiSpriteKind.ButtonBackground, Color.White);
+        face.RaycastTarget = true;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Label(Element(obj, "Caption", Centre, SelectorSize, new Vector2(0f, 4f)), "Mode", 46f, Ink, bold: true);
+
+        var entries = Element(obj, "Entries", Top, new Vector2(240f, 230f), new Vector2(0f, -115f));
+        entries.AddComponent<CanvasGroup>();
+        entries.Transform.LocalScale = new Vector3(1f, 0f, 1f);
+        var classic = Entry(entries, "ModeClassic", "Classic", 0f);
+        var race = Entry(entries, "ModeRace", "Race", -115f);
+
+        var pointer = Element(obj, "Pointer", Centre, new Vector2(96f, 96f), Vector2.Zero);
+        Picture(pointer, UiSpriteKind.Pointer, Color.White);
+        pointer.AddComponent<RectFollowsLocalPosition>().Place(PointerStart);
+        pointer.SetActive(false);
+
+        obj.AddComponent<Animator>().Controller = ScreenAnimations.Selector;
+        var selector = obj.AddComponent<GameModeSelector>();
+        selector.AnimationTransform = pointer.Transform;
+        selector.Nodes = [new Node(classic.Transform, GameMode.Default), new Node(race.Transform, GameMode.Race)];
+        classic.OnClick.AddListener(() => selector.GameModeClicked(classic.Transform));
+        race.OnClick.AddListener(() => selector.GameModeClicked(race.Transform));
+        return selector;
+    }
+
+    private static Button Entry(SceneObject entries, string name, string caption, float y)
+    {
+        var button = KeyButton(entries, name, new Vector2(240f, 100f), new Vector2(0f, y), Color.White, caption, Ink, 44f);
+        return button;
+    }
+}

@@ -1,0 +1,38 @@
+using Stairleap.Engine;
+
+namespace Stairleap.Screens;
+
+/// <summary>
+/// The phone's back button: it leaves the top open panel the way its own button would (the revive
+/// offer is declined, the game-over panel restarts, the race result closes). With no panel open it
+/// is not handled, and the platform does its default (the desktop quits).
+/// </summary>
+public static class BackButton
+{
+    /// <summary>True when a panel took the press.</summary>
+    public static bool Handle()
+    {
+        if (IsOpen(UIManager.RevivePanel) is { } revive)
+        {
+            revive.NoThankClicked();
+            return true;
+        }
+
+        if (IsOpen(UIManager.FailedPanel) is { } failed)
+        {
+            failed.RestartClicked();
+            return true;
+        }
+
+        if (IsOpen(UIManager.RaceSettlePanel) is { } race)
+        {
+            race.CloseClicked();
+            return true;
+        }
+
+        return false;
+    }
+
+    private static T? IsOpen<T>(T? panel) where T : Behaviour =>
+        panel is { IsAlive: true } && panel.SceneObject.ActiveInHierarchy ? panel : null;
+}

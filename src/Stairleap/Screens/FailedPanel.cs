@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Globalization;
+using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Progress;
+using Tessaly;
+
+namespace Stairleap.Screens;
+
+/// <summary>
+/// The game-over panel of a classic run: score, coins, the new-record mark and the restart. Opening
+/// it reports the end of the run; a new record is stored at once and, half a second of real time
+/// later, the leaderboard follows.
+/// </summary>
+public sealed class FailedPanel : Behaviour
+{
+    public const float RankDelaySeconds = 0.5f;
+
+    // Wired by the scene builder.
+    internal Text? TextScore;
+
+    /// <summary>Coins picked up in the run.</summary>
+    public Text? TextCoin;
+
+    public Image? ImageNewRecord;
+
+    /// <summary>The ordinary score mark, shown when the run set no record.</summary>
+    public Image? ImageScore;
+
+    private readonly WaitRealSeconds _rankDelay = new(RankDelaySeconds);
+
+    public void RestartClicked()
+    {
+        AudioManager.Instance?.Click();
+        SceneObject.SetActive(false);
+        LevelManager.Instance?.ResetState();
+        AdControllerAndroid.ShowInter();
+    }
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        if (LevelManager.Instance is not { } level)
+        {
+            return;
+        }
+
+        long score = level.Score;
+        SetText(TextCoin, level.Coin.ToString(CultureInfo.InvariantCulture));
+        SetText(TextScore, score.ToString(CultureInfo.InvariantCulture));
+        int best = LevelManager.HighestScore;
+        bool record = score > best;
+        ImageNewRecord?.SceneObject.SetActive(record);
+        ImageScore?.SceneObject.SetActive(!record);
+        if (record)
+        {
+            StartRoutine(ShowRank(best));
+        }
+
+        level.CheckShowGameMode();
+        level.GameOverEvent();
+    }
+
+    private IEnumerator ShowRank(int highestScore)
+    {
+        int score = (int)(LevelManager.Instance?.Score ?? 0);
+        LevelManager.HighestScore = score;
+        yield return _rankDelay;
+        // TEMPORARY until GlobalRankPanel: SharedUIManager.GlobalRankPanel.ShowAsScore(highestScore, score, RankClosed)
+        // opens the leaderboard here; until then the panel goes straight on as if the player had left it.
+        _ = highestScore;
+        RankClosed();
+    }
+
+    /// <summary>The player left the leaderboard: the treasure may open, otherwise the next run is prepared.</summary>
+    private void RankClosed()
+    {
+        if (!UIManager.ShowTreasure())
+        {
+            RestartClicked();
+        }
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+}

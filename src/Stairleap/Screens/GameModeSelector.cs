@@ -1,0 +1,113 @@
+using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Progress;
+using Stairleap.Toolkit;
+
+namespace Stairleap.Screens;
+
+/// <summary>
+/// The mode switch of the game screen. A press expands it for three seconds through its animator's
+/// bool "Show"; an entry press makes that mode current unless a run is in progress. Until the first
+/// press on this device a pointer swings beside it.
+/// </summary>
+public sealed class GameModeSelector : Behaviour
+{
+    public const string ShownAnimationKey = "Is_show_game_mode_animation";
+    public const float ExpandSeconds = 3f;
+    public const float PointerSwingX = 30f;
+    public const float PointerSwingSeconds = 1f;
+
+    public static readonly int SHOW = Animator.StringToHash("Show");
+
+    public static readonly Color ChosenColor = new(171f / 255f, 1f, 151f / 255f, 1f);
+
+    /// <summary>The attention pointer.</summary>
+    public Transform? AnimationTransform;
+
+    /// <summary>The mode entries, in any order.</summary>
+    public Node[] Nodes = [];
+
+    private Animator? _animator;
+    private bool _isShowAnimation;
+    private Action? _collapse;
+
+    /// <summary>The attention pointer is running.</summary>
+    internal bool IsShowAnimation => _isShowAnimation;
+
+    /// <summary>Bound to each entry's button with the entry's own transform.</summary>
+    public void GameModeClicked(Transform transform)
+    {
+        if (LevelManager.Gaming)
+        {
+            return;
+        }
+
+        for (int i = 0; i < Nodes.Length; i++)
+        {
+            var node = Nodes[i];
+            if (ReferenceEquals(node.transform, transform))
+            {
+                Tint(node, ChosenColor);
+                if (LevelManager.Instance is { } level)
+                {
+                    level.CurrentGameMode = node.mode;
+                }
+            }
+            else
+            {
+                Tint(node, Color.White);
+            }
+        }
+    }
+
+    protected override void OnStart()
+    {
+        _animator = GetComponent<Animator>();
+        _collapse = Collapse;
+        GetComponent<Button>()?.OnClick.AddListener(Pressed);
+        if (PrefManager.GetInt(ShownAnimationKey, 0) != 1 && AnimationTransform is not null)
+        {
+            _isShowAnimation = true;
+            AnimationTransform.SceneObject.SetActive(true);
+            Tween.MoveLocalX(AnimationTransform, PointerSwingX, PointerSwingSeconds).SetLoops(-1, LoopType.Yoyo);
+        }
+
+        var current = LevelManager.Instance?.CurrentGameMode ?? GameMode.Default;
+        for (int i = 0; i < Nodes.Length; i++)
+        {
+            Tint(Nodes[i], Nodes[i].mode == current ? ChosenColor : Color.White);
+        }
+    }
+
+    private void Pressed()
+    {
+        if (_isShowAnimation)
+        {
+            _isShowAnimation = false;
+            PrefManager.SetInt(ShownAnimationKey, 1);
+            if (AnimationTransform is not null)
+            {
+                AnimationTransform.SceneObject.SetActive(false);
+                Tween.KillAll(AnimationTransform);
+            }
+        }
+
+        if (_animator is null || _animator.GetBool(SHOW))
+        {
+            return;
+        }
+
+        _animator.SetBool(SHOW, true);
+        StartRoutine(SimpleCoroutine.DelayEnumerator(ExpandSeconds, _collapse));
+    }
+
+    private void Collapse() => _animator?.SetBool(SHOW, false);
+
+    private static void Tint(Node node, Color color)
+    {
+        if (node.transform?.SceneObject.GetComponent<Image>() is { } image)
+        {
+            image.Color = color;
+        }
+    }
+}

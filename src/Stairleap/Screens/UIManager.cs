@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using Stairleap.Engine;
+using Stairleap.Progress;
+
+namespace Stairleap.Screens;
+
+/// <summary>
+/// The main scene's screen manager: the one way game code reaches the scene's panels, the coin
+/// counter kept in step with the purse, and the vibration and music switches of the game screen.
+/// </summary>
+public sealed class UIManager : Behaviour
+{
+    private const float TopInsetFraction = 0.06f;
+
+    // Wired by the scene builder, never assigned by code.
+    internal FailedPanel? _failedPanel;
+    internal RevivePanel? _revivePanel;
+    // TEMPORARY until RoleSelectorPanel: the role shop's reference `_roleSelectorPanel` joins the scene-set panels.
+    internal RaceSettlePanel? _raceSettlePanel;
+    internal GameModeSelector? _gameModeSelector;
+    // TEMPORARY until RewardPanel: the daily task panel's reference `_rewardPanel` joins the scene-set panels.
+    // TEMPORARY until TreasurePanel: the treasure panel's reference `_treasurePanel` joins the scene-set panels.
+    internal Text? TextCoin;
+
+    /// <summary>The game-screen widgets moved down below the top inset when the scene starts.</summary>
+    public Transform? GamePanel;
+
+    /// <summary>The vibration switch; its object also carries the switch's button.</summary>
+    public Image? ImageVirbate;
+
+    /// <summary>The music switch; its object also carries the switch's button.</summary>
+    public Image? ImageMusic;
+
+    public Sprite? VirbateOn;
+    public Sprite? VirbateOff;
+    public Sprite? MusicOn;
+    public Sprite? MusicOff;
+
+    private Action<int>? _coinChanged;
+    private bool _subscribed;
+
+    public static UIManager? Instance { get; private set; }
+
+    public static FailedPanel? FailedPanel => Instance?._failedPanel;
+
+    public static RevivePanel? RevivePanel => Instance?._revivePanel;
+
+    public static RaceSettlePanel? RaceSettlePanel => Instance?._raceSettlePanel;
+
+    public static GameModeSelector? GameModeSelector => Instance?._gameModeSelector;
+
+    // TEMPORARY until RoleSelectorPanel: the getter `RoleSelectorPanel` returns `_roleSelectorPanel` here.
+    // TEMPORARY until RewardPanel: the getter `RewardPanel` returns `_rewardPanel` here.
+    // TEMPORARY until TreasurePanel: the getter `TreasurePanel` returns `_treasurePanel` here.
+
+    /// <summary>The purse as the counter shows it: at least five digits ("00042").</summary>
+    public static string CoinText(int coins) => coins.ToString("D5", CultureInfo.InvariantCulture);
+
+    public void CoinChanged(int coins)
+    {
+        if (TextCoin is not null)
+        {
+            TextCoin.Value = CoinText(coins);
+        }
+    }
+
+    /// <summary>Opens the treasure panel when it decides to; true when it opened.</summary>
+    // TEMPORARY until TreasurePanel: callers use UIManager.TreasurePanel.Show(); until then the treasure never opens.
+    internal static bool ShowTreasure() => false;
+
+    /// <summary>Bound to the role button: opens the role shop.</summary>
+    public void SkinClicked()
+    {
+        // TEMPORARY until RoleSelectorPanel: Instance._roleSelectorPanel.Show() opens the role shop here.
+    }
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+
+        // Below a phone's notch or status bar: the shift is taken from the screen as it is now.
+        MoveDown(GamePanel);
+        MoveDown(_gameModeSelector?.Transform);
+    }
+
+    protected override void OnStart()
+    {
+        CoinChanged(ResourceManager.Coins);
+        if (!_subscribed)
+        {
+            _coinChanged = CoinChanged;
+            ResourceManager.CoinsChanged += _coinChanged;
+            _subscribed = true;
+        }
+
+        ShowVibrate();
+        ShowMusic(GameManager.IS_SOUND);
+        ImageVirbate?.GetComponent<Button>()?.OnClick.AddListener(VibrateClicked);
+        ImageMusic?.GetComponent<Button>()?.OnClick.AddListener(MusicClicked);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+
+        if (_subscribed)
+        {
+            ResourceManager.CoinsChanged -= _coinChanged;
+            _subscribed = false;
+        }
+
+        base.OnDestroyed();
+    }
+
+    private void VibrateClicked()
+    {
+        GameManager.IS_VIRBATE = !GameManager.IS_VIRBATE;
+        ShowVibrate();
+    }
+
+    /// <summary>One switch for music and sound; the two flags are flipped each on its own.</summary>
+    private void MusicClicked()
+    {
+        if (AudioManager.Instance is not { } audio)
+        {
+            return;
+        }
+
+        audio.Sound = !audio.Sound;
+        audio.Music = !audio.Music;
+        ShowMusic(audio.Sound);
+    }
+
+    private void ShowVibrate()
+    {
+        if (ImageVirbate is not null)
+        {
+            ImageVirbate.Sprite = GameManager.IS_VIRBATE ? VirbateOn : VirbateOff;
+        }
+    }
+
+    private void ShowMusic(bool on)
+    {
+        if (ImageMusic is not null)
+        {
+            ImageMusic.Sprite = on ? MusicOn : MusicOff;
+        }
+    }
+
+    /// <summary>Moves an element down by the top inset, in screen pixels.</summary>
+    private static void MoveDown(Transform? target)
+    {
+        if (target?.SceneObject.GetComponent<RectTransform>() is not { } rect || GameEngine.Current is not { } engine)
+        {
+            return;
+        }
+
+        float shift = TopInsetFraction * engine.Screen.Height;
+        rect.SetScreenPivot(rect.GetScreenPivot() + new Vector2(0f, shift));
+    }
+}
