@@ -14,6 +14,7 @@ public class DesktopOptionsTests
         Assert.Null(o.Seed);
         Assert.Null(o.Scene);
         Assert.Empty(o.Script.Events);
+        Assert.True(o.Ads);
     }
 
     [Fact]
@@ -21,12 +22,13 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse(
             ["--width", "600", "--height", "1000", "--fullscreen", "--data-dir", "rel/dir", "--seed", "0", "--autoplay",
-             "--frames", "5", "--screenshot", "/tmp/a.png", "--scene", "DesktopTest", "--script", "click 1,2 at 3", "--tone"],
+             "--frames", "5", "--screenshot", "/tmp/a.png", "--scene", "DesktopTest", "--script", "click 1,2 at 3", "--tone", "--ads", "none"],
             out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal((600, 1000), (o.Width, o.Height));
         Assert.True(o.Fullscreen && o.Autoplay && o.Tone);
+        Assert.False(o.Ads);
         Assert.Equal(Path.GetFullPath("rel/dir"), o.DataDir);
         Assert.Equal(0, o.Seed);
         Assert.Equal(5, o.Frames);
@@ -48,6 +50,8 @@ public class DesktopOptionsTests
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--data-dir needs a value", "--data-dir", "--fullscreen")]
     [InlineData("--scene needs a value", "--scene", "")]
+    [InlineData("--ads expects 'sdk' or 'none', not 'fake'", "--ads", "fake")]
+    [InlineData("--ads needs a value", "--ads")]
     [InlineData("--script: 'tap 1,2 at 3': unknown action 'tap' (click, press, move, release, key)", "--script", "tap 1,2 at 3")]
     public void Bad_input_is_refused_with_what_is_wrong(string expected, params string[] args)
     {
@@ -59,7 +63,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (string name in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--autoplay", "--frames", "--screenshot", "--scene", "--script", "--tone", "--help" })
+        foreach (string name in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--autoplay", "--frames", "--screenshot", "--scene", "--script", "--tone", "--ads", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }

@@ -1,7 +1,9 @@
 using Raylib_cs;
+using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
 using Stairleap.Scenes;
+using Stairleap.Screens;
 
 namespace Stairleap.Desktop;
 
@@ -22,12 +24,17 @@ public sealed class DesktopApp : IDisposable
     private DesktopFonts? _fonts;
     private IPreferenceStore? _store;
     private VibrationShake? _shake;
+    private DesktopAdSdk? _ads;
     private readonly FramePacing _pacing = new();
     private bool _quit;
     private bool _drewFrame;
     private long _frame;
 
-    public DesktopApp(DesktopOptions options) => _options = options;
+    public DesktopApp(DesktopOptions options)
+    {
+        _options = options;
+        BackRequested += OnBack;
+    }
 
     /// <summary>Escape was pressed; unhandled, it quits.</summary>
     public event EventHandler<BackRequestedEventArgs>? BackRequested;
@@ -75,6 +82,8 @@ public sealed class DesktopApp : IDisposable
         _store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(_options.DataDir));
         _fonts = DesktopFonts.Load();
         _audio = RaylibAudioDevice.TryOpen();
+        // Served before the game starts: the application singleton hands the SDK its callbacks then.
+        _ads = _options.Ads ? DesktopAdSdk.Register(DataFolder()) : null;
         _host = GameHost.Create(new GameHostOptions
         {
             ScreenWidth = box.Width,
@@ -209,6 +218,19 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>Back closes an advertisement on show first (as a phone's would), then the game's top panel.</summary>
+    private void OnBack(object? sender, BackRequestedEventArgs e)
+    {
+        if (_ads is { State.Showing: not PlaceholderAd.None } ads)
+        {
+            ads.CloseAdvertisement();
+            e.Handled = true;
+            return;
+        }
+
+        e.Handled |= BackButton.Handle();
+    }
+
     private string DataFolder() => _options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
 
     /// <summary>Unloads everything; <see cref="Run"/> does this on its way out.</summary>
@@ -226,6 +248,13 @@ public sealed class DesktopApp : IDisposable
         _host?.Dispose();
         _host = null;
         _engine = null;
+        if (_ads is not null)
+        {
+            JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
+            _ads.Dispose();
+            _ads = null;
+        }
+
         _store?.Dispose();
         _store = null;
         _audio?.Dispose();

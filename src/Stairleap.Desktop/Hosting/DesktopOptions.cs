@@ -41,6 +41,9 @@ public sealed class DesktopOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Serve the advertising SDK with the placeholder stand-in; false (--ads none) leaves it unregistered.</summary>
+    public bool Ads { get; private set; } = true;
+
     public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -121,6 +124,26 @@ public sealed class DesktopOptions
 
                     o.Scene = scene;
                     break;
+                case "--ads":
+                    if (!TakeText(args, ref i, out string? ads, out error))
+                    {
+                        return null;
+                    }
+
+                    switch (ads)
+                    {
+                        case "sdk":
+                            o.Ads = true;
+                            break;
+                        case "none":
+                            o.Ads = false;
+                            break;
+                        default:
+                            error = $"--ads expects 'sdk' or 'none', not '{ads}'";
+                            return null;
+                    }
+
+                    break;
                 case "--script":
                     if (!TakeText(args, ref i, out string? script, out error))
                     {
@@ -199,6 +222,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --autoplay         let the computer play");
         sb.AppendLine("  --frames N         quit after N frames");
         sb.AppendLine("  --screenshot FILE  save the last frame as PNG before quitting");
+        sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
         sb.AppendLine("development:");

@@ -110,7 +110,7 @@ public static partial class MainSceneScreens
     private static Image Badge(SceneObject card, string name, Vector2 size, Color color, string caption, Color captionColor)
     {
         var obj = Element(card, name, Top, size, new Vector2(0f, -190f));
-        var image = Picture(obj, UiSpriteKind.PanelBackground, color);
+        var image = Pill(obj, color);
         Label(Fill(obj, "Caption"), caption, 42f, captionColor, bold: true);
         return image;
     }

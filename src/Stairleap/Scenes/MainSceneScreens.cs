@@ -18,7 +18,7 @@ public static partial class MainSceneScreens
     public static readonly Vector2 GamePanelPosition = Vector2.Zero;
 
     /// <summary>The selector's centre, from the top left, before the screen manager moves it down.</summary>
-    public static readonly Vector2 SelectorPosition = new(160f, -455f);
+    public static readonly Vector2 SelectorPosition = new(160f, -615f);
 
     public static readonly Vector2 PointerStart = new(-30f, -95f);
 
@@ -50,7 +50,7 @@ public static partial class MainSceneScreens
         ui.GamePanel = panel.Transform;
 
         var counter = Element(panel, "CoinCounter", TopLeft, new Vector2(300f, 100f), new Vector2(40f, -40f));
-        Picture(counter, UiSpriteKind.PanelBackground, Glass);
+        Pill(counter, Glass);
         Picture(Element(counter, "CoinIcon", Left, new Vector2(76f, 76f), new Vector2(14f, 0f)), UiSpriteKind.CoinIcon, Color.White);
         var coins = Element(counter, "TextCoin", Left, new Vector2(190f, 90f), new Vector2(104f, 2f));
         ui.TextCoin = Label(coins, UIManager.CoinText(0), 54f, Color.White, bold: true, TextAnchor.MiddleLeft);
@@ -67,7 +67,7 @@ public static partial class MainSceneScreens
     private static Image Switch(SceneObject panel, string name, Vector2 position)
     {
         var plate = Element(panel, name + "Plate", TopRight, new Vector2(100f, 100f), position);
-        Picture(plate, UiSpriteKind.PanelBackground, Glass);
+        Whole(Picture(plate, UiSpriteKind.PanelBackground, Glass));
         var icon = Picture(Fill(plate, name), UiSpriteKind.VibrateOn, Color.White);
         icon.RaycastTarget = true;
         icon.SceneObject.AddComponent<Button>();
@@ -81,7 +81,8 @@ public static partial class MainSceneScreens
     private static GameModeSelector BuildSelector(SceneObject root)
     {
         var obj = Element(root, "ModeButton", TopLeft, Centre, SelectorSize, SelectorPosition);
-        var face = Picture(obj, UiSpriteKind.ButtonBackground, Color.White);
+        var face = Picture(obj, null, Color.White);
+        face.Sprite = ScreenSprites.SmallButton;
         face.RaycastTarget = true;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = face;
@@ -105,6 +106,13 @@ public static partial class MainSceneScreens
         classic.OnClick.AddListener(() => selector.GameModeClicked(classic.Transform));
         race.OnClick.AddListener(() => selector.GameModeClicked(race.Transform));
         return selector;
+    }
+
+    /// <summary>The whole sprite scaled to the rectangle instead of nine-sliced: a small rounded plate.</summary>
+    private static void Whole(Image image)
+    {
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 1f;
     }
 
     private static Button Entry(SceneObject entries, string name, string caption, float y)

@@ -86,7 +86,8 @@ internal static class ScreenWidgets
     public static Button KeyButton(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, string caption, Color captionColor, float fontSize = 52f)
     {
         var obj = Element(parent, name, Top, size, position);
-        var face = Picture(obj, UiSpriteKind.ButtonBackground, color);
+        var face = Picture(obj, null, color);
+        face.Sprite = ScreenSprites.SmallButton;
         face.RaycastTarget = true;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = face;
@@ -94,6 +95,14 @@ internal static class ScreenWidgets
         var label = Element(obj, "Caption", Centre, size, new Vector2(0f, 4f));
         Label(label, caption, fontSize, captionColor, bold: true);
         return button;
+    }
+
+    /// <summary>A rounded plate with the small corners that suit a key-sized element.</summary>
+    public static Image Pill(SceneObject obj, Color color)
+    {
+        var image = Picture(obj, null, color);
+        image.Sprite = ScreenSprites.SmallPanel;
+        return image;
     }
 
     /// <summary>

@@ -33,8 +33,8 @@ internal static class SharedPanels
         var panelObject = Fill(root, "ToastPanel");
         panelObject.SetActive(false);
         panelObject.AddComponent<CanvasGroup>();
-        var background = Element(panelObject, "Background", new Vector2(0.5f, 0.3f), new Vector2(360f, 100f), Vector2.Zero);
-        Picture(background, Assets.UiSpriteKind.PanelBackground, new Color(0.1f, 0.09f, 0.16f, 0.88f));
+        var background = Element(panelObject, "Background", new Vector2(0.5f, 0.18f), new Vector2(360f, 100f), Vector2.Zero);
+        Pill(background, new Color(0.1f, 0.09f, 0.16f, 0.88f));
         var message = Element(background, "Message", Centre, new Vector2(900f, 90f), Vector2.Zero);
         Label(message, "", 44f, Color.White, bold: true);
 
