@@ -83,7 +83,9 @@ public sealed class DesktopApp : IDisposable
         _fonts = DesktopFonts.Load();
         _audio = RaylibAudioDevice.TryOpen();
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
-        _ads = _options.Ads ? DesktopAdSdk.Register(DataFolder()) : null;
+        // The development scenes are looked at without advertisements over them.
+        bool gameScene = (_options.Scene ?? DesktopScenes.DefaultScene) == GameScenes.Main;
+        _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder()) : null;
         _host = GameHost.Create(new GameHostOptions
         {
             ScreenWidth = box.Width,

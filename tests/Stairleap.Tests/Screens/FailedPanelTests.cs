@@ -1,0 +1,84 @@
+using System.Globalization;
+using Stairleap.Gameplay;
+using Stairleap.Scenes;
+using Stairleap.Tests.Gameplay;
+using Stairleap.Tests.Platform;
+
+namespace Stairleap.Tests.Screens;
+
+[Collection("Engine")]
+public sealed class FailedPanelTests : IDisposable
+{
+    private readonly FakeSdk _sdk = FakeSdk.Register();
+
+    public void Dispose() => FakeSdk.ResetBridge();
+
+    [Fact]
+    public void A_first_record_is_stored_at_once_and_half_a_second_of_real_time_later_the_next_run_is_prepared()
+    {
+        using var host = Play.Start();
+        Screens.DieAndDecline(host, hops: 4);
+        var panel = Screens.Failed;
+        Assert.Equal(("5", "0"), (panel.TextScore!.Value, panel.TextCoin!.Value));
+        Assert.True(panel.ImageNewRecord!.SceneObject.ActiveSelf);
+        Assert.False(panel.ImageScore!.SceneObject.ActiveSelf);
+        Assert.Equal(5, host.Store.GetInt("HighestScore", -1));
+        Assert.Equal("5", Play.Level.TextHighestScore!.Value);
+        Assert.True(Play.Level.TextHighestScore.Transform.Parent!.SceneObject.ActiveSelf);
+
+        // Without a leaderboard and with no treasure the panel goes on by itself: closed, reset, interstitial.
+        host.Engine.Time.TimeScale = 0.25f; // the wait is in real time
+        host.Step(29);
+        Assert.True(Screens.IsOpen(panel));
+        Assert.Equal(0, _sdk.CountOf("showInter"));
+        host.Step();
+        Assert.False(Screens.IsOpen(panel));
+        Assert.Equal(0, Play.Level.Score);
+        Assert.Equal(MainScene.PlayerStart, Play.Player.Transform.Position);
+        Assert.Equal(1, _sdk.CountOf("showInter"));
+    }
+
+    [Theory]
+    [InlineData(5, 5)] // equal is no record
+    [InlineData(9, 5)]
+    public void Without_a_record_the_score_mark_shows_the_best_stays_and_the_panel_waits_for_restart(int best, int score)
+    {
+        using var host = Play.Start(store: Screens.SeasonedStore(("HighestScore", best)));
+        Screens.DieAndDecline(host, hops: score - 1);
+        var panel = Screens.Failed;
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), panel.TextScore!.Value);
+        Assert.False(panel.ImageNewRecord!.SceneObject.ActiveSelf);
+        Assert.True(panel.ImageScore!.SceneObject.ActiveSelf);
+        host.StepSeconds(2f);
+        Assert.True(Screens.IsOpen(panel));
+        Assert.Equal(best, host.Store.GetInt("HighestScore", -1));
+
+        host.Click("RestartButton");
+        Assert.False(Screens.IsOpen(panel));
+        Assert.Equal(1, _sdk.CountOf("showInter"));
+        Assert.Equal("0", Play.Level.TextScore!.Value);
+        Assert.False(Play.Player.IsGameOver);
+    }
+
+    [Fact]
+    public void Closing_the_panel_during_the_wait_stops_the_automatic_restart()
+    {
+        using var host = Play.Start();
+        Screens.DieAndDecline(host, hops: 2);
+        host.Step(10);
+        Screens.Failed.SceneObject.SetActive(false);
+        host.Step(60);
+        Assert.Equal(3, Play.Level.Score);
+        Assert.Equal(0, _sdk.CountOf("showInter"));
+    }
+
+    [Fact]
+    public void Coins_picked_up_in_the_run_are_shown()
+    {
+        using var host = Play.Start(store: Screens.SeasonedStore(("HighestScore", 90)));
+        Play.Level.Coin = 1;
+        Play.Level.Coin = 1;
+        Screens.DieAndDecline(host);
+        Assert.Equal("2", Screens.Failed.TextCoin!.Value);
+    }
+}
