@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Stairleap.Engine;
 using Stairleap.Hosting;
+using Stairleap.Progress;
 using Stairleap.Scenes;
 
 namespace Stairleap.Desktop;
@@ -45,8 +46,17 @@ public sealed class DesktopApp : IDisposable
 
         try
         {
-            if (!Initialise(_window))
+            try
             {
+                if (!Initialise(_window))
+                {
+                    return 2;
+                }
+            }
+            catch (GameConfigException e)
+            {
+                // A configuration the game cannot use stops the start, naming the field.
+                Console.Error.WriteLine("error: " + e.Message);
                 return 2;
             }
 
