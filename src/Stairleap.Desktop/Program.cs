@@ -19,6 +19,11 @@ public static class Program
             return 0;
         }
 
+        if (options.Headless)
+        {
+            return HeadlessRunner.Run(options);
+        }
+
         using var app = new DesktopApp(options);
         return app.Run();
     }

@@ -170,6 +170,11 @@ public sealed class DesktopApp : IDisposable
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             window.Present();
+            if (_frame == 1 && _options.PrintFirstFrame)
+            {
+                Console.Out.WriteLine(HeadlessRunner.FirstFrameLine);
+            }
+
             if (_options.Frames is { } n && _frame >= n)
             {
                 _quit = true;
