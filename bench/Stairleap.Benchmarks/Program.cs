@@ -8,6 +8,8 @@ public static class Program
     {
         ["tick"] = ("engine tick of 200 busy objects: bytes per frame and tick cost", _ => EngineTickBenchmark.Run()),
         ["prefs"] = ("preference store on a temp file: median write and read times", PrefsBenchmark.Run),
+        ["zprobe"] = ("probe", ZProbe.Run),
+        ["startup"] = ("process start to first frame: desktop Main vs a bare raylib program, and headless (needs a display)", StartupBenchmark.Run),
         ["run"] = ("headless classic run of 1,000 autoplayed hops: frame cost, allocations, blocks alive", RunBenchmark.Run),
         [RenderBenchmark.Name] = (RenderBenchmark.Help, RenderBenchmark.Run),
     };

@@ -19,6 +19,8 @@ public static class Program
             return 0;
         }
 
+        // Art, sound, store and fonts are made on worker threads while the window opens.
+        DesktopStartup.Begin(options);
         if (options.Headless)
         {
             return HeadlessRunner.Run(options);

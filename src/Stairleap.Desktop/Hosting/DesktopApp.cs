@@ -82,8 +82,8 @@ public sealed class DesktopApp : IDisposable
     {
         var box = window.Box;
         // Opened first and disposed last: every value set is written through, so quitting loses nothing.
-        _store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(_options.DataDir));
-        _fonts = DesktopFonts.Load();
+        _store = DesktopStartup.OpenStore(_options.DataDir);
+        _fonts = DesktopStartup.LoadFonts();
         _audio = RaylibAudioDevice.TryOpen();
         _host = GameHost.Create(new GameHostOptions
         {

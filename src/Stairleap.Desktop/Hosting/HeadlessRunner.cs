@@ -18,7 +18,7 @@ public static class HeadlessRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         string folder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
-        using var store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(options.DataDir));
+        using var store = DesktopStartup.OpenStore(options.DataDir);
         GameHost host;
         try
         {
