@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Stairleap.Engine;
 using Stairleap.Hosting;
+using Stairleap.Progress;
 using Stairleap.Scenes;
 
 namespace Stairleap.Desktop;
@@ -45,8 +46,17 @@ public sealed class DesktopApp : IDisposable
 
         try
         {
-            if (!Initialise(_window))
+            try
             {
+                if (!Initialise(_window))
+                {
+                    return 2;
+                }
+            }
+            catch (GameConfigException e)
+            {
+                // A configuration the game cannot use stops the start, naming the field.
+                Console.Error.WriteLine("error: " + e.Message);
                 return 2;
             }
 
@@ -128,6 +138,9 @@ public sealed class DesktopApp : IDisposable
         var pointer = _pointer!;
         var poller = new RaylibInputPoller(pointer, OnKey);
         var script = new ScriptPlayer(_options.Script, pointer, OnKey);
+        var autoplay = _options.Autoplay ? new Autoplay() : null;
+        Action tapLeft = () => pointer.KeyTap(right: false);
+        Action tapRight = () => pointer.KeyTap(right: true);
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
@@ -151,6 +164,7 @@ public sealed class DesktopApp : IDisposable
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
+            autoplay?.Update(dt, tapLeft, tapRight);
             _shake!.Update(engine.Rendering, dt);
             _host!.StepFrame(dt);
             _pacing.Apply(engine.Device);

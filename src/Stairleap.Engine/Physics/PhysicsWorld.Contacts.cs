@@ -2,9 +2,9 @@ namespace Stairleap.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _bodyColliders = new();
-    private readonly List<TriggerContact> _entered = new();
+    private readonly List<Collider> _triggers = new(InitialCapacity.Small);
+    private readonly List<Collider> _bodyColliders = new(InitialCapacity.Small);
+    private readonly List<TriggerContact> _entered = new(InitialCapacity.Small);
     private HashSet<long> _previousContacts = new();
     private HashSet<long> _currentContacts = new();
 

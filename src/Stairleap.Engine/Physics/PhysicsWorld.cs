@@ -12,8 +12,8 @@ public sealed partial class PhysicsWorld
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new(InitialCapacity.Small);
+    private readonly List<Rigidbody> _bodies = new(InitialCapacity.Small);
     private int _nextContactId;
 
     /// <summary>World acceleration applied to bodies that use gravity.</summary>

@@ -9,10 +9,10 @@ namespace Stairleap.Engine;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<SpriteRenderer> _spriteRenderers = new();
-    private readonly List<ParticleBurst> _bursts = new();
+    private readonly List<Camera> _cameras = new(InitialCapacity.Small);
+    private readonly List<MeshRenderer> _meshRenderers = new(InitialCapacity.Small);
+    private readonly List<SpriteRenderer> _spriteRenderers = new(InitialCapacity.Small);
+    private readonly List<ParticleBurst> _bursts = new(InitialCapacity.Small);
     private Random _random = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;

@@ -11,7 +11,7 @@ public sealed class RoutineRunner
 {
     // Float sums of fixed steps land a hair short of round figures; a wait of 0.6 s must end at frame 36.
     private const double TimeEpsilon = 1e-6;
-    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _routines = new(InitialCapacity.Small);
     private readonly GameTime _time;
     private bool _inEndOfFrame;
 

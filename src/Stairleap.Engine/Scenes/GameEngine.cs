@@ -8,11 +8,11 @@ public sealed class GameEngine : IDisposable
 {
     private static GameEngine? s_current;
 
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<SceneObject> _pendingDestroyObjects = new();
-    private readonly List<Component> _pendingDestroyComponents = new();
+    private readonly List<SceneObject> _objects = new(InitialCapacity.Small);
+    private readonly List<Behaviour> _behaviours = new(InitialCapacity.Small);
+    private readonly List<Behaviour> _pendingStart = new(InitialCapacity.Small);
+    private readonly List<SceneObject> _pendingDestroyObjects = new(InitialCapacity.Small);
+    private readonly List<Component> _pendingDestroyComponents = new(InitialCapacity.Small);
     private long _nextOrder;
     private int _deferDepth;
     private bool _behavioursDirty;

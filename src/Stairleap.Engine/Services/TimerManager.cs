@@ -9,8 +9,8 @@ public sealed class TimerManager
 {
     private static readonly Predicate<GameTimer> s_isFinished = static t => t.IsFinished;
 
-    private readonly List<GameTimer> _timers = new();
-    private readonly List<GameTimer> _pending = new();
+    private readonly List<GameTimer> _timers = new(InitialCapacity.Small);
+    private readonly List<GameTimer> _pending = new(InitialCapacity.Small);
 
     /// <summary>Timers not yet finished, including ones registered since the last update.</summary>
     public int Count

@@ -10,8 +10,8 @@ public sealed class TweenManager
     // Float sums of fixed steps land a hair short of round figures; a 0.25 s tween must end at frame 15.
     private const double TimeEpsilon = 1e-6;
 
-    private readonly List<TweenCore> _active = new();
-    private readonly Stack<TweenCore> _pool = new();
+    private readonly List<TweenCore> _active = new(InitialCapacity.Small);
+    private readonly Stack<TweenCore> _pool = new(InitialCapacity.Small);
     private bool _updating;
 
     /// <summary>Tweens still running.</summary>

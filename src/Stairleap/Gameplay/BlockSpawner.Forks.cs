@@ -9,7 +9,7 @@ public sealed partial class BlockSpawner
     private const float ForkChance = 0.3f;
     private const float ForkPauseSeconds = 0.5f;
 
-    private readonly Stack<List<Vector3>> _freePositionLists = new();
+    private readonly Stack<List<Vector3>> _freePositionLists = new(8);
     private Action? _enableFakeBlock;
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace Stairleap.Gameplay;
 
 public sealed partial class BlockSpawner
 {
-    private readonly List<SceneObject> _reviveScratch = new();
+    private readonly List<SceneObject> _reviveScratch = new(16);
 
     /// <summary>
     /// The position of the path block or collapsed position nearest to <paramref name="position"/>

@@ -39,13 +39,13 @@ public sealed partial class BlockSpawner : Behaviour
     public float DestroyInterval = DefaultDestroyInterval;
 
     /// <summary>Where the last (at most ten) collapsed blocks stood, oldest first.</summary>
-    public Queue<Vector3> DestroyLastestBlockPosition = new();
+    public Queue<Vector3> DestroyLastestBlockPosition = new(11);
 
-    private readonly Queue<SceneObject> _blocks = new();
+    private readonly Queue<SceneObject> _blocks = new(64);
     private Vector3 _blockPosition;
     private bool _isGenerateFakeBlock;
-    private readonly Queue<SceneObject> _fakeBlocks = new();
-    private readonly List<List<Vector3>> _fakeBlockPositions = new();
+    private readonly Queue<SceneObject> _fakeBlocks = new(32);
+    private readonly List<List<Vector3>> _fakeBlockPositions = new(8);
     private Routine? _destroyCoroutine;
     private int _generateCoinStep;
     private long _generateBlockCount;
