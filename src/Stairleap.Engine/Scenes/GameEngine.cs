@@ -38,6 +38,7 @@ public sealed class GameEngine : IDisposable
         Audio = new AudioSystem();
         Rendering = new RenderWorld();
         Device = new DeviceServices();
+        MainThread = new MainThreadQueue();
         s_current = this;
     }
 
@@ -70,6 +71,9 @@ public sealed class GameEngine : IDisposable
 
     public DeviceServices Device { get; }
 
+    /// <summary>Work handed over from other threads, run early in each frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
     /// <summary>The preference store the game reads and writes; the host sets it before the first scene.</summary>
     public IPreferenceStore? Preferences { get; set; }
 
@@ -86,6 +90,7 @@ public sealed class GameEngine : IDisposable
     /// <list type="number">
     /// <item>clocks advance (the frame time is capped);</item>
     /// <item>input snapshot (touches of this frame), then UI pointer processing (button clicks, drags);</item>
+    /// <item>actions handed over from other threads (<see cref="MainThread"/>), in the order posted;</item>
     /// <item>physics step: bodies move, contacts resolve, trigger-enter callbacks;</item>
     /// <item>"before the first frame" for active behaviours that have not had it;</item>
     /// <item>each-frame entry points, in creation order;</item>
@@ -104,6 +109,7 @@ public sealed class GameEngine : IDisposable
         float dt = Time.FrameTime;
         Input.BeginFrame();
         Ui.ProcessPointers();
+        MainThread.Drain();
         Physics.Step(dt);
         RunPendingStarts();
         RunUpdates(late: false);
@@ -252,6 +258,7 @@ public sealed class GameEngine : IDisposable
         Ui.Clear();
         Audio.Clear();
         Rendering.Clear();
+        MainThread.Clear();
         _behaviours.Clear();
         _pendingStart.Clear();
         _pendingDestroyObjects.Clear();

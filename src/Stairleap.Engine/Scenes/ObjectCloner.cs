@@ -205,7 +205,7 @@ internal static class ObjectCloner
         s_fields.GetOrAdd(type, static t =>
         {
             var list = new List<FieldInfo>();
-            for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
+            for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(SwitchableComponent) && cur != typeof(Behaviour); cur = cur.BaseType)
             {
                 list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
             }

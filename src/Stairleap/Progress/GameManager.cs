@@ -1,5 +1,6 @@
 using Stairleap.Engine;
 using Stairleap.Toolkit;
+using Tessaly;
 
 namespace Stairleap.Progress;
 
@@ -64,6 +65,17 @@ public sealed class GameManager : Singleton<GameManager>
         device.TargetFrameRate = 60;
         device.VSyncCount = 0;
         device.SleepTimeout = DeviceServices.NeverSleep;
-        // TEMPORARY until AdControllerAndroid: the advertising bridge is created and the banner requested here.
+
+        // Without an SDK (a headless host, a desktop run without advertisements) the bridge cannot start;
+        // the game runs on without it, and the later calls log their own failures.
+        try
+        {
+            AdControllerAndroid.Create();
+            AdControllerAndroid.ShowBanner();
+        }
+        catch (JavaException ex)
+        {
+            Logger.LogError("The advertising SDK did not start: " + ex.Message);
+        }
     }
 }

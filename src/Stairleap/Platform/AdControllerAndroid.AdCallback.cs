@@ -1,0 +1,68 @@
+using Stairleap.Engine;
+
+namespace Tessaly;
+
+public partial class AdControllerAndroid
+{
+    /// <summary>
+    /// What the SDK sees as its callback interface for one kind of advertisement. The SDK may call it
+    /// from its own thread; the lists it runs belong to the main thread, so every call is handed over
+    /// and the list is read when it runs there.
+    /// </summary>
+    public sealed class AdCallback : JavaProxy
+    {
+        public const int INTERSTITIAL = 0;
+        public const int REWARDED = 1;
+
+        /// <summary><see cref="INTERSTITIAL"/> (0) or <see cref="REWARDED"/> (1).</summary>
+        public int AdType;
+
+        public AdCallback(int adType)
+            : base(CALLBACK_INTERFACE)
+        {
+            AdType = adType;
+        }
+
+        private bool IsInter => AdType == INTERSTITIAL;
+
+        public void AdLoaded(string? param) =>
+            Post(IsInter ? static () => INTERSTITIAL_LOADED_ACTION?.Invoke() : static () => REWARD_LOADED_ACTION?.Invoke());
+
+        public void AdLoadFailed(string? error, string? param) =>
+            Post(IsInter ? static () => INTERSTITIAL_LOAD_FAILED_ACTION?.Invoke() : static () => REWARD_LOAD_FAILED_ACTION?.Invoke());
+
+        public void AdDisplayed(string? param) =>
+            Post(IsInter ? static () => INTERSTITIAL_DISPLAYED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_ACTION?.Invoke());
+
+        public void AdDisplayFailed(string? param) =>
+            Post(IsInter ? static () => INTERSTITIAL_DISPLAYED_FAILED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_FAILED_ACTION?.Invoke());
+
+        public void AdClicked(string? param) =>
+            Post(IsInter ? static () => INTERSTITIAL_CLICKED_ACTION?.Invoke() : static () => REWARD_CLICKED_ACTION?.Invoke());
+
+        public void AdClosed(string? param) =>
+            Post(IsInter ? static () => INTERSTITIAL_CLOSED_ACTION?.Invoke() : static () => REWARD_CLOSED_ACTION?.Invoke());
+
+        /// <summary>On either proxy: the pending reward actions run, in order, and are gone.</summary>
+        public void AdReward(string? param) => Post(static () =>
+        {
+            // Taken before running, so an action that starts the next advertisement keeps its own.
+            var actions = REWARD_ACTION;
+            REWARD_ACTION = null;
+            actions?.Invoke();
+        });
+
+        private static void Post(Action run)
+        {
+            var engine = GameEngine.Current;
+            if (engine is null)
+            {
+                run();
+            }
+            else
+            {
+                engine.MainThread.Post(run);
+            }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace Stairleap.Toolkit;
+
+/// <summary>
+/// Holds the panels both scenes share. It only stores the references the scene wires; it lives from the
+/// splash scene on, across loads.
+/// </summary>
+public sealed class SharedUIManager : Singleton<SharedUIManager>
+{
+    // Wired by the scene builder, never changed by code.
+    internal ShowHidable? _loadingPanel; // TEMPORARY until LoadingPanel
+    internal ShowHidable? _popUpPanel; // TEMPORARY until PopUpPanel
+    internal ToastPanel? _toastPanel;
+    internal ShowHidable? _globalRankPanel; // TEMPORARY until GlobalRankPanel
+
+    /// <summary>The loading panel, or null when no holder is registered.</summary>
+    public static ShowHidable? LoadingPanel => Instance?._loadingPanel; // TEMPORARY until LoadingPanel
+
+    /// <summary>The leaderboard panel, or null when no holder is registered.</summary>
+    public static ShowHidable? GlobalRankPanel => Instance?._globalRankPanel; // TEMPORARY until GlobalRankPanel
+
+    /// <summary>The pop-up dialog; the holder must exist.</summary>
+    public static ShowHidable PopUpPanel => Require(Holder._popUpPanel, "pop-up panel"); // TEMPORARY until PopUpPanel
+
+    /// <summary>The toast panel; the holder must exist.</summary>
+    public static ToastPanel ToastPanel => Require(Holder._toastPanel, "toast panel");
+
+    private static SharedUIManager Holder =>
+        Instance ?? throw new InvalidOperationException("No SharedUIManager is registered: the scene must hold the shared-panel holder.");
+
+    private static T Require<T>(T? panel, string what) where T : class =>
+        panel ?? throw new InvalidOperationException($"The SharedUIManager has no {what}: the scene must wire it.");
+}
