@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
 using Stairleap.Toolkit;
@@ -29,6 +30,8 @@ public static class SoakBenchmark
         try
         {
             using var store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(folder));
+            // The desktop's stand-in advertising SDK, as the executable serves it.
+            using var sdk = DesktopAdSdk.Register(folder);
             return Soak(frames, check, store);
         }
         finally
