@@ -21,6 +21,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly WalCheckpointer _checkpointer;
     private bool _disposed;
 
     // Set when a write failed: the mirror is ahead of the file until the next write succeeds and resyncs it.
@@ -47,10 +48,14 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         _deleteAll = connection.CreateCommand();
         _deleteAll.CommandText = $"DELETE FROM {TableName}";
         _deleteAll.Prepare();
+        _checkpointer = new WalCheckpointer(filePath);
     }
 
     /// <summary>The absolute path of the database file.</summary>
     public string FilePath { get; }
+
+    /// <summary>Background checkpoints done so far (for tests).</summary>
+    internal int CheckpointsDone => _checkpointer.Done;
 
     /// <summary>Seconds a write waits for another process's lock before it counts as failed.</summary>
     internal int WriteTimeoutSeconds
@@ -150,6 +155,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
                 TryLastResync();
             }
 
+            _checkpointer.Dispose();
+
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
@@ -190,6 +197,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         try
         {
             command.ExecuteNonQuery();
+            _checkpointer.Wrote();
             if (_needsResync)
             {
                 Resync();
