@@ -1,3 +1,4 @@
+using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
 using Stairleap.Progress;
@@ -19,6 +20,20 @@ public static class HeadlessRunner
         ArgumentNullException.ThrowIfNull(options);
         string folder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
         using var store = DesktopStartup.OpenStore(options.DataDir);
+        // The stand-in advertising SDK, served before the game starts as in the windowed game.
+        using var ads = DesktopAdSdk.Register(folder);
+        try
+        {
+            return Play(options, folder, store);
+        }
+        finally
+        {
+            JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
+        }
+    }
+
+    private static int Play(DesktopOptions options, string folder, IPreferenceStore store)
+    {
         GameHost host;
         try
         {

@@ -1,3 +1,4 @@
+using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
@@ -53,6 +54,23 @@ public class BadSaveTests
     private static void PlayBothModes(IPreferenceStore store, int coinsBefore, bool switchesOn)
     {
         int errors = Logger.Errors.Count;
+        // The advertising SDK as the executable serves it; without one the game logs that it did not start.
+        using var sdkFolder = new TempFolder();
+        using var sdk = DesktopAdSdk.Register(sdkFolder.Path);
+        try
+        {
+            Play(store, coinsBefore, switchesOn);
+        }
+        finally
+        {
+            JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
+        }
+
+        Assert.Equal(errors, Logger.Errors.Count);
+    }
+
+    private static void Play(IPreferenceStore store, int coinsBefore, bool switchesOn)
+    {
         using var host = GameHost.Start(new GameHostOptions { Seed = 3, Store = store });
         var level = LevelManager.Instance!;
 
@@ -77,7 +95,6 @@ public class BadSaveTests
         PlayUntil(host, autoplay, () => level.Score > 0);
         PlayUntil(host, autoplay, () => level.Score == 0 && !LevelManager.Gaming);
         Assert.Equal(GameMode.Race, level.CurrentGameMode);
-        Assert.Equal(errors, Logger.Errors.Count);
     }
 
     private static bool RecordShown(LevelManager level) => level.TextHighestScore!.Transform.Parent!.SceneObject.ActiveSelf;
