@@ -8,6 +8,10 @@ public static class Program
     {
         ["tick"] = ("engine tick of 200 busy objects: bytes per frame and tick cost", _ => EngineTickBenchmark.Run()),
         ["prefs"] = ("preference store on a temp file: median write and read times", PrefsBenchmark.Run),
+        ["soak"] = ("one simulated hour of scripted play: heap growth, p99 drift, errors ([frames] [--check])", SoakBenchmark.Run),
+        ["startup"] = ("process start to first frame: desktop Main vs a bare raylib program, and headless (needs a display)", StartupBenchmark.Run),
+        ["crash"] = ("twenty SIGKILLs of the headless game while it collects coins; the store must hold every reported coin", CrashCommand.Run),
+        ["frame"] = ("headless classic run of 10,000 autoplayed hops on the file store: frame cost, bytes per frame, collections", FrameBenchmark.Run),
         ["run"] = ("headless classic run of 1,000 autoplayed hops: frame cost, allocations, blocks alive", RunBenchmark.Run),
         [RenderBenchmark.Name] = (RenderBenchmark.Help, RenderBenchmark.Run),
     };

@@ -19,6 +19,13 @@ public static class Program
             return 0;
         }
 
+        // Art, sound, store and fonts are made on worker threads while the window opens.
+        DesktopStartup.Begin(options);
+        if (options.Headless)
+        {
+            return HeadlessRunner.Run(options);
+        }
+
         using var app = new DesktopApp(options);
         return app.Run();
     }

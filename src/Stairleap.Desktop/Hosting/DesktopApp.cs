@@ -2,6 +2,7 @@ using Raylib_cs;
 using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
+using Stairleap.Progress;
 using Stairleap.Scenes;
 using Stairleap.Screens;
 
@@ -52,8 +53,17 @@ public sealed class DesktopApp : IDisposable
 
         try
         {
-            if (!Initialise(_window))
+            try
             {
+                if (!Initialise(_window))
+                {
+                    return 2;
+                }
+            }
+            catch (GameConfigException e)
+            {
+                // A configuration the game cannot use stops the start, naming the field.
+                Console.Error.WriteLine("error: " + e.Message);
                 return 2;
             }
 
@@ -79,8 +89,8 @@ public sealed class DesktopApp : IDisposable
     {
         var box = window.Box;
         // Opened first and disposed last: every value set is written through, so quitting loses nothing.
-        _store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(_options.DataDir));
-        _fonts = DesktopFonts.Load();
+        _store = DesktopStartup.OpenStore(_options.DataDir);
+        _fonts = DesktopStartup.LoadFonts();
         _audio = RaylibAudioDevice.TryOpen();
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
         // The development scenes are looked at without advertisements over them.
@@ -171,6 +181,11 @@ public sealed class DesktopApp : IDisposable
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             window.Present();
+            if (_frame == 1 && _options.PrintFirstFrame)
+            {
+                Console.Out.WriteLine(HeadlessRunner.FirstFrameLine);
+            }
+
             if (_options.Frames is { } n && _frame >= n)
             {
                 _quit = true;

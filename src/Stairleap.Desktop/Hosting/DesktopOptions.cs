@@ -44,6 +44,15 @@ public sealed class DesktopOptions
     /// <summary>Serve the advertising SDK with the placeholder stand-in; false (--ads none) leaves it unregistered.</summary>
     public bool Ads { get; private set; } = true;
 
+    /// <summary>Runs the game with a fixed step and no window (soaks, benchmarks, crash runs).</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Prints each coin purse value on its own line once it is stored (headless).</summary>
+    public bool PrintCoins { get; private set; }
+
+    /// <summary>Prints "first frame" once the first frame has been shown (startup timing).</summary>
+    public bool PrintFirstFrame { get; private set; }
+
     public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -67,6 +76,15 @@ public sealed class DesktopOptions
                     break;
                 case "--tone":
                     o.Tone = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--print-coins":
+                    o.PrintCoins = true;
+                    break;
+                case "--print-first-frame":
+                    o.PrintFirstFrame = true;
                     break;
                 case "--width":
                     if (!TakeInt(args, ref i, MinWidth, out int w, out error))
@@ -229,6 +247,11 @@ public sealed class DesktopOptions
         sb.AppendLine("  --scene NAME       start another registered scene");
         sb.AppendLine("  --script TEXT      scripted input, e.g. \"click 270,800 at 20; key right at 30\"");
         sb.AppendLine("  --tone             play a test tone through the audio path");
+        sb.AppendLine("  --headless         no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,");
+        sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
+        sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
+        sb.AppendLine("  --print-first-frame");
+        sb.AppendLine("                     print \"first frame\" once the first frame is shown");
         sb.AppendLine();
         sb.AppendLine("keys: Left/A and Right/D hop, Escape goes back or quits, F11 fullscreen, F12 screenshot");
         return sb.ToString();

@@ -15,7 +15,7 @@ public sealed class AdOverlay : Behaviour
     public const string TitleText = "Advertisement (placeholder)";
     public const string BannerText = "Advertisement (placeholder) - banner";
     public const string InterstitialText = "Interstitial";
-    public const string RewardedText = "Rewarded - watch to the end for the reward";
+    public const string RewardedText = "Rewarded: watch to the end";
     public const string GrantedText = "Reward granted";
     public const string CloseText = "Close";
 
@@ -61,7 +61,7 @@ public sealed class AdOverlay : Behaviour
         screen.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.85f); // takes every touch while on show
         var card = Centred(screen, "Card", new Vector2(920f, 1200f), Vector2.Zero);
         card.AddComponent<Image>().Color = new Color(0.18f, 0.30f, 0.55f);
-        Label(Top(card, "Title", -90f, 110f), TitleText, 66f, s_ink).Bold = true;
+        Label(Top(card, "Title", -90f, 110f), TitleText, 54f, s_ink).Bold = true;
         overlay._kind = Label(Top(card, "Kind", -220f, 80f), InterstitialText, 40f, s_ink);
         Label(Centred(card, "Note", new Vector2(860f, 160f), new Vector2(0f, 120f)), "A stand-in for a real advertisement.", 36f, s_ink);
         overlay._countdown = Label(Centred(card, "Countdown", new Vector2(860f, 110f), new Vector2(0f, -120f)), "", 64f, s_accent);

@@ -57,7 +57,7 @@ internal sealed class GuiRenderer
         }
     }
 
-    private static void Align(GuiAlignment a, out float x, out float y)
+    private static void Align(TextAnchor a, out float x, out float y)
     {
         int i = (int)a;
         x = (i % 3) * 0.5f;

@@ -6,9 +6,8 @@ namespace Stairleap.Engine;
 /// Base of the colliders. Shapes are axis-aligned: they follow the object's world position and lossy
 /// scale and ignore its rotation, which keeps unit blocks exact and the queries cheap.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : SwitchableComponent
 {
-    private bool _enabled = true;
     private PhysicsWorld? _world;
 
     // Slot in the world's collider list, for O(1) removal.
@@ -23,23 +22,6 @@ public abstract class Collider : Component
 
     public bool IsTrigger { get; set; }
 
-    /// <summary>A disabled collider takes part in nothing: no support, no ray hits, no contacts.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value)
-            {
-                return;
-            }
-
-            _enabled = value;
-            RefreshLifecycle();
-        }
-    }
-
-    internal override bool WantsActive => _enabled;
 
     /// <summary>The world box of the shape.</summary>
     public abstract Bounds Bounds { get; }

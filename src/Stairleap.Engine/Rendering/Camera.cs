@@ -26,11 +26,10 @@ namespace Stairleap.Engine;
 /// and map depth to -1..1 as 2z - 1 if the pipeline wants that.
 /// </para>
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : SwitchableComponent
 {
     public const string MainCameraTag = "MainCamera";
 
-    private bool _enabled = true;
     private float _orthographicSize = 5f;
     private float _fieldOfView = 60f;
     private float _nearClip = 0.3f;
@@ -38,19 +37,6 @@ public sealed class Camera : Component
 
     /// <summary>The active camera tagged "MainCamera", else the first active camera, else null.</summary>
     public static Camera? Main => GameEngine.Current?.Rendering.MainCamera;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled != value)
-            {
-                _enabled = value;
-                RefreshLifecycle();
-            }
-        }
-    }
 
     /// <summary>The colour the view is cleared to.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
@@ -176,7 +162,6 @@ public sealed class Camera : Component
         return Transform.Position + MathX.RightOf(rotation) * x + MathX.UpOf(rotation) * y + MathX.ForwardOf(rotation) * screen.Z;
     }
 
-    internal override bool WantsActive => _enabled;
 
     protected internal override void OnActivated()
     {

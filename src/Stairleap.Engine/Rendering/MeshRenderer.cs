@@ -4,25 +4,11 @@ namespace Stairleap.Engine;
 /// Draws its object's <see cref="MeshFilter"/> mesh with a material. While active and enabled it is listed in
 /// <see cref="RenderWorld.MeshRenderers"/>.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : SwitchableComponent
 {
     private Material? _material;
     private bool _ownsMaterial;
-    private bool _enabled = true;
     private MeshFilter? _filter;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled != value)
-            {
-                _enabled = value;
-                RefreshLifecycle();
-            }
-        }
-    }
 
     /// <summary>The material as assigned; copies of a template share it, so changing it changes them all.</summary>
     public Material? SharedMaterial
@@ -83,7 +69,6 @@ public sealed class MeshRenderer : Component
     /// <summary>The world-space box around the mesh, or a point box at the object when there is no mesh.</summary>
     public Bounds Bounds => Mesh is { } mesh ? mesh.Bounds.TransformedBy(Transform.LocalToWorld) : new Bounds(Transform.Position, default);
 
-    internal override bool WantsActive => _enabled;
 
     protected internal override void OnActivated()
     {

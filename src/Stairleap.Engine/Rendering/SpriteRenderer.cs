@@ -4,22 +4,8 @@ namespace Stairleap.Engine;
 /// Draws a sprite in the world, in its object's local xy plane, tinted by <see cref="Color"/>. Listed in
 /// <see cref="RenderWorld.SpriteRenderers"/> while active and enabled; lower <see cref="SortingOrder"/> draws first.
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : SwitchableComponent
 {
-    private bool _enabled = true;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled != value)
-            {
-                _enabled = value;
-                RefreshLifecycle();
-            }
-        }
-    }
 
     public Sprite? Sprite { get; set; }
 
@@ -30,7 +16,6 @@ public sealed class SpriteRenderer : Component
     /// <summary>The sprite's box in world space, or a point box at the object when there is no sprite.</summary>
     public Bounds Bounds => Sprite is { } s ? s.Bounds.TransformedBy(Transform.LocalToWorld) : new Bounds(Transform.Position, default);
 
-    internal override bool WantsActive => _enabled;
 
     protected internal override void OnActivated()
     {

@@ -4,35 +4,17 @@ namespace Stairleap.Engine;
 
 /// <summary>
 /// A component with the per-frame entry points. Frame order is written once, in <see cref="GameEngine.Tick"/>.
+/// A disabled behaviour gets no frame entry points; its routines keep running.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : SwitchableComponent
 {
-    private bool _enabled = true;
     internal bool IsStarted;
     internal bool StartQueued;
     internal long Order;
     internal bool HasRoutines;
 
-    /// <summary>A disabled behaviour gets no frame entry points; its routines keep running.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value)
-            {
-                return;
-            }
-
-            _enabled = value;
-            RefreshLifecycle();
-        }
-    }
-
     /// <summary>Enabled and on an object that is active in its hierarchy.</summary>
     public bool IsActiveAndEnabled => IsActiveState;
-
-    internal override bool WantsActive => _enabled;
 
     internal override void ResetForClone()
     {

@@ -14,6 +14,11 @@ internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
+    [ThreadStatic]
+    private static Stack<Dictionary<object, object>>? t_maps;
+
+    private static Stack<Dictionary<object, object>> Maps => t_maps ??= new Stack<Dictionary<object, object>>();
+
     public static SceneObject Instantiate(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -23,16 +28,25 @@ internal static class ObjectCloner
         }
 
         var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map);
-
-        foreach (var pair in map)
+        // Maps are reused (a copy made from OnCloned takes a map of its own), so a copy costs only its objects.
+        var map = Maps.Count > 0 ? Maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy;
+        try
         {
-            if (pair.Key is Component oc && pair.Key is not Engine.Transform)
+            copy = CopyTree(original, map);
+            foreach (var pair in map)
             {
-                RemapFields((Component)pair.Value, map);
-                ((Component)pair.Value).OnCloned(oc);
+                if (pair.Key is Component oc && pair.Key is not Engine.Transform)
+                {
+                    RemapFields((Component)pair.Value, map);
+                    ((Component)pair.Value).OnCloned(oc);
+                }
             }
+        }
+        finally
+        {
+            map.Clear();
+            Maps.Push(map);
         }
 
         // The copy joins the scene with the lifecycle held back, then starts as a whole, like a loaded scene.
@@ -205,9 +219,16 @@ internal static class ObjectCloner
         s_fields.GetOrAdd(type, static t =>
         {
             var list = new List<FieldInfo>();
-            for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
+            for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(SwitchableComponent) && cur != typeof(Behaviour); cur = cur.BaseType)
             {
-                list.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var field in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    // Only a reference can point into the tree; reading a value-type field would box it for nothing.
+                    if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+                    {
+                        list.Add(field);
+                    }
+                }
             }
 
             return list.ToArray();

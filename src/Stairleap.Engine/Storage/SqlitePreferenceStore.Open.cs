@@ -121,6 +121,8 @@ public sealed partial class SqlitePreferenceStore
             // WAL must be set outside a transaction; NORMAL sync keeps commits across a process crash.
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=NORMAL");
+            // Checkpoints run on the store's own thread (WalCheckpointer), never inside a game write.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
             Execute(connection, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
             ProveWritable(connection);
             return new SqlitePreferenceStore(path, connection, table);

@@ -21,6 +21,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly WalCheckpointer _checkpointer;
+    private readonly PreferenceUpsert _fastUpsert;
     private bool _disposed;
 
     // Set when a write failed: the mirror is ahead of the file until the next write succeeds and resyncs it.
@@ -47,10 +49,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         _deleteAll = connection.CreateCommand();
         _deleteAll.CommandText = $"DELETE FROM {TableName}";
         _deleteAll.Prepare();
+        _fastUpsert = new PreferenceUpsert(connection, TableName);
+        _checkpointer = new WalCheckpointer(filePath);
     }
 
     /// <summary>The absolute path of the database file.</summary>
     public string FilePath { get; }
+
+    /// <summary>Background checkpoints done so far (for tests).</summary>
+    internal int CheckpointsDone => _checkpointer.Done;
 
     /// <summary>Seconds a write waits for another process's lock before it counts as failed.</summary>
     internal int WriteTimeoutSeconds
@@ -59,6 +66,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         set
         {
             _upsert.CommandTimeout = value;
+            _fastUpsert.TimeoutSeconds = value;
             _delete.CommandTimeout = value;
             _deleteAll.CommandTimeout = value;
         }
@@ -150,6 +158,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
                 TryLastResync();
             }
 
+            _checkpointer.Dispose();
+
+            _fastUpsert.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
@@ -172,8 +183,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         {
             ThrowIfDisposed();
             _table.Set(key, value);
-            BindUpsert(key, value);
-            Write(_upsert);
+            Write(key, value);
         }
     }
 
@@ -184,12 +194,25 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         _upsertValue.Value = value.Type == PreferenceType.String ? value.Text : value.Bits;
     }
 
-    /// <summary>Runs one autocommitted write. A failure keeps the value in memory and is logged once until writes work again.</summary>
-    private void Write(SqliteCommand command)
+    private void Write(string key, PreferenceValue value) => Write(null, key, value);
+
+    private void Write(SqliteCommand command) => Write(command, null, default);
+
+    /// <summary>Runs one autocommitted write (a command, or the upsert of a key). A failure keeps the value in memory and is logged once until writes work again.</summary>
+    private void Write(SqliteCommand? command, string? key, PreferenceValue value)
     {
         try
         {
-            command.ExecuteNonQuery();
+            if (command is null)
+            {
+                _fastUpsert.Run(key!, value);
+            }
+            else
+            {
+                command.ExecuteNonQuery();
+            }
+
+            _checkpointer.Wrote();
             if (_needsResync)
             {
                 Resync();

@@ -21,7 +21,7 @@ public sealed partial class BlockSpawner
         for (int i = 0; i < _fakeBlockPositions.Count;)
         {
             var branch = _fakeBlockPositions[i];
-            var block = SceneObject.Instantiate(PrefabBlock!, Transform);
+            var block = Spawn(PrefabBlock!);
             DropIn(block, branch[0]);
             _fakeBlocks.Enqueue(block);
             branch.RemoveAt(0);
@@ -46,7 +46,7 @@ public sealed partial class BlockSpawner
 
         int n = GetFakeBlockNum();
         var look = PrefabFakeBlock[GameRandom.Range(0, PrefabFakeBlock.Length - 1)];
-        var fake = SceneObject.Instantiate(look, Transform);
+        var fake = Spawn(look);
         DropIn(fake, currentPosition + fakeDirection + Up * 0.5f);
         _fakeBlocks.Enqueue(fake);
 

@@ -27,7 +27,7 @@ public sealed partial class BlockSpawner
             return;
         }
 
-        var block = SceneObject.Instantiate(PrefabBlock!, Transform);
+        var block = Spawn(PrefabBlock!);
         var old = _blockPosition;
         bool isLeft = GameRandom.Value() > 0.5f;
         _blockPosition = old + Up * 0.5f + (isLeft ? Left : Right);
@@ -110,10 +110,10 @@ public sealed partial class BlockSpawner
         Tween.MoveY(block.Transform, position.Y, DropInSeconds);
     }
 
-    /// <summary>Lowers the block by three units, then destroys it.</summary>
+    /// <summary>Lowers the block by three units, then takes it out of the scene to be laid again.</summary>
     private void Sink(SceneObject block)
     {
         var t = block.Transform;
-        Tween.MoveY(t, t.Position.Y - SinkDepth, SinkSeconds).OnComplete(TweenFinisher.For(_finishers, block, destroy: true));
+        Tween.MoveY(t, t.Position.Y - SinkDepth, SinkSeconds).OnComplete(TweenFinisher.For(_finishers, block, _rest!));
     }
 }

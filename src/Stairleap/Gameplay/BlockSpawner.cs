@@ -8,7 +8,8 @@ namespace Stairleap.Gameplay;
 /// <summary>
 /// Owns every block of the run: lays the path (this file and the Path part), the forks with fake
 /// blocks and false branches (Forks), the timed collapse (Collapse) and the revive placement (Revive).
-/// Every block is a child of this object, so destroying its children removes the whole path.
+/// Every block of the path is a child of this object, so destroying its children removes the whole
+/// path; sunk blocks wait outside it to be laid again (Idle).
 /// </summary>
 public sealed partial class BlockSpawner : Behaviour
 {
@@ -76,6 +77,7 @@ public sealed partial class BlockSpawner : Behaviour
     protected override void OnStart()
     {
         TweenFinisher.Prewarm(_finishers, SinkingBlocksPrewarm);
+        CreateIdle();
         PoolSystem.Create();
         PoolSystem.Instance!.InitPool(PrefabCoin!, CoinPoolSize);
         _enableFakeBlock = EnableFakeBlock;
@@ -91,6 +93,7 @@ public sealed partial class BlockSpawner : Behaviour
             level.ScoreChanged -= ScoreChanged;
         }
 
+        DestroyIdle();
         base.OnDestroyed();
     }
 
@@ -111,7 +114,7 @@ public sealed partial class BlockSpawner : Behaviour
         _isGenerateFakeBlock = false;
         DestroyInterval = DefaultDestroyInterval;
 
-        var start = SceneObject.Instantiate(PrefabBlock!, Transform);
+        var start = Spawn(PrefabBlock!);
         start.Transform.Position = _blockPosition;
         _blocks.Enqueue(start);
 

@@ -3,7 +3,7 @@ using Stairleap.Engine;
 namespace Stairleap.Gameplay;
 
 /// <summary>
-/// A reusable tween completion that destroys or hides one object, so sinking blocks and collected
+/// A reusable tween completion that destroys, hides or hands on one object, so sinking blocks and collected
 /// coins need no new closure per tween. It goes back to its pool when it has run; one whose tween
 /// never completes (its target was destroyed first) is simply left to the collector.
 /// </summary>
@@ -12,6 +12,7 @@ internal sealed class TweenFinisher
     private readonly Stack<TweenFinisher> _pool;
     private SceneObject? _target;
     private bool _destroy;
+    private Action<SceneObject>? _then;
 
     private TweenFinisher(Stack<TweenFinisher> pool)
     {
@@ -37,20 +38,37 @@ internal sealed class TweenFinisher
         var finisher = pool.Count > 0 ? pool.Pop() : new TweenFinisher(pool);
         finisher._target = target;
         finisher._destroy = destroy;
+        finisher._then = null;
+        return finisher.Run;
+    }
+
+    /// <summary>A completion that hands <paramref name="target"/> to <paramref name="then"/> (a cached delegate).</summary>
+    public static Action For(Stack<TweenFinisher> pool, SceneObject target, Action<SceneObject> then)
+    {
+        var finisher = pool.Count > 0 ? pool.Pop() : new TweenFinisher(pool);
+        finisher._target = target;
+        finisher._destroy = false;
+        finisher._then = then;
         return finisher.Run;
     }
 
     private void Finish()
     {
         var target = _target;
+        var then = _then;
         _target = null;
+        _then = null;
         _pool.Push(this);
         if (target is null || target.IsDestroyed)
         {
             return;
         }
 
-        if (_destroy)
+        if (then is not null)
+        {
+            then(target);
+        }
+        else if (_destroy)
         {
             SceneObject.Destroy(target);
         }

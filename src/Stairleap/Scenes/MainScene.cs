@@ -18,6 +18,7 @@ public static class MainScene
 
     public static void Build()
     {
+        SharedPanels.Build();
         new SceneObject("GameManager").AddComponent<GameManager>();
         new SceneObject("ResourceManager").AddComponent<ResourceManager>();
 

@@ -10,20 +10,23 @@ public static partial class MainSceneScreens
 {
     private static readonly Vector2 WideKey = new(680f, 140f);
 
-    /// <summary>The score, a rewarded-advertisement revive, a 200-coin revive and the decline.</summary>
+    /// <summary>
+    /// The score, a rewarded-advertisement revive, a 200-coin revive and the decline. The card sits high
+    /// enough to leave the toast's place free ("AD Loading..." when no advertisement is ready).
+    /// </summary>
     private static RevivePanel BuildRevivePanel(SceneObject root)
     {
         var panelObject = Panel(root, "RevivePanel");
-        var card = Card(panelObject, new Vector2(840f, 980f));
-        TopLabel(card, "Title", 760f, 70f, "Keep going?", 76f, Ink, bold: true);
-        TopLabel(card, "ScoreCaption", 760f, 190f, "SCORE", 40f, SoftInk, bold: true);
-        var score = TopLabel(card, "TextScore", 760f, 245f, "0", 150f, Ink, bold: true);
+        var card = Card(panelObject, new Vector2(840f, 940f), lift: 130f);
+        TopLabel(card, "Title", 760f, 64f, "Keep going?", 76f, Ink, bold: true);
+        TopLabel(card, "ScoreCaption", 760f, 178f, "SCORE", 40f, SoftInk, bold: true);
+        var score = TopLabel(card, "TextScore", 760f, 230f, "0", 150f, Ink, bold: true);
 
-        var ad = KeyButton(card, "ReviveButton", WideKey, new Vector2(0f, -480f), Green, "Watch an ad to revive", Color.White, 48f);
-        var coin = KeyButton(card, "CoinReviveButton", WideKey, new Vector2(0f, -645f), Gold, "Revive for 200", Ink, 48f);
+        var ad = KeyButton(card, "ReviveButton", WideKey, new Vector2(0f, -455f), Green, "Watch an ad to revive", Color.White, 48f);
+        var coin = KeyButton(card, "CoinReviveButton", WideKey, new Vector2(0f, -620f), Gold, "Revive for 200", Ink, 48f);
         MoveCaption(coin, 40f);
         Picture(Element(coin.SceneObject, "CoinIcon", Left, new Vector2(84f, 84f), new Vector2(70f, 4f)), UiSpriteKind.CoinIcon, Color.White);
-        var decline = KeyButton(card, "NoThanksButton", new Vector2(420f, 110f), new Vector2(0f, -830f), Quiet, "No thanks", SoftInk, 44f);
+        var decline = KeyButton(card, "NoThanksButton", new Vector2(420f, 110f), new Vector2(0f, -795f), Quiet, "No thanks", SoftInk, 44f);
 
         var panel = panelObject.AddComponent<RevivePanel>();
         panel.TextScore = score;

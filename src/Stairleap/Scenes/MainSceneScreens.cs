@@ -26,7 +26,6 @@ public static partial class MainSceneScreens
 
     public static UIManager Build(Canvas canvas)
     {
-        SharedPanels.EnsureBuilt();
         var root = canvas.SceneObject;
         var holder = new SceneObject("UIManager");
         holder.SetActive(false);

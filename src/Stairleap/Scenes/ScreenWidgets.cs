@@ -107,13 +107,13 @@ internal static class ScreenWidgets
 
     /// <summary>
     /// The panel's full-screen dimmer (it also keeps touches from reaching the game underneath) and its
-    /// rounded card, centred a little above the middle.
+    /// rounded card, centred <paramref name="lift"/> units above the middle.
     /// </summary>
-    public static SceneObject Card(SceneObject panel, Vector2 size)
+    public static SceneObject Card(SceneObject panel, Vector2 size, float lift = 40f)
     {
         var dim = Picture(Fill(panel, "Backdrop"), null, Dim);
         dim.RaycastTarget = true;
-        var card = Element(panel, "Card", Centre, size, new Vector2(0f, 40f));
+        var card = Element(panel, "Card", Centre, size, new Vector2(0f, lift));
         Picture(card, UiSpriteKind.PanelBackground, CardColor).RaycastTarget = true;
         return card;
     }

@@ -1,49 +1,95 @@
 using System.Numerics;
+using Stairleap.Assets;
 using Stairleap.Engine;
 using Stairleap.Toolkit;
-using static Stairleap.Scenes.ScreenWidgets;
 
 namespace Stairleap.Scenes;
 
 /// <summary>
-/// The shared-panel holder with its toast panel, on a canvas of its own above the scene's. It is kept
-/// across loads; a scene builds it only when no holder is registered yet.
+/// The holder of the panels both scenes share, built the way a scene file would hold it: the
+/// holder object (kept across loads by its singleton) with its own canvas and the toast panel.
 /// </summary>
-internal static class SharedPanels
+public static class SharedPanels
 {
-    public static void EnsureBuilt()
-    {
-        if (SharedUIManager.Instance is not null)
-        {
-            return;
-        }
+    public const string HolderName = "SharedUI";
+    public const string ToastName = "ToastPanel";
 
-        var root = new SceneObject("SharedUI");
-        RectTransform.Of(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.SortOrder = 50;
-        var holder = root.AddComponent<SharedUIManager>();
-        holder._toastPanel = BuildToast(root);
+    /// <summary>Above the game's screens, below the advertisement placeholders; it takes no input.</summary>
+    public const int CanvasSortOrder = 1000;
+
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+
+    public static SharedUIManager Build()
+    {
+        var holderObject = new SceneObject(HolderName);
+        var holder = holderObject.AddComponent<SharedUIManager>();
+
+        var canvasObject = new SceneObject("SharedCanvas");
+        canvasObject.Transform.SetParent(holderObject.Transform, worldPositionStays: false);
+        RectTransform.Of(canvasObject);
+        canvasObject.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+
+        holder._toastPanel = BuildToast(canvasObject);
+        return holder;
     }
 
-    /// <summary>A dark pill low on the screen; the panel fits its width to the message.</summary>
-    private static ToastPanel BuildToast(SceneObject root)
+    private static ToastPanel BuildToast(SceneObject canvas)
     {
-        var panelObject = Fill(root, "ToastPanel");
-        panelObject.SetActive(false);
-        panelObject.AddComponent<CanvasGroup>();
-        var background = Element(panelObject, "Background", new Vector2(0.5f, 0.18f), new Vector2(360f, 100f), Vector2.Zero);
-        Pill(background, new Color(0.1f, 0.09f, 0.16f, 0.88f));
-        var message = Element(background, "Message", Centre, new Vector2(900f, 90f), Vector2.Zero);
-        Label(message, "", 44f, Color.White, bold: true);
+        var panelObject = new SceneObject(ToastName);
+        panelObject.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var panelRect = RectTransform.Of(panelObject);
+        panelRect.SetAnchors(BottomCentre, BottomCentre);
+        panelRect.SizeDelta = new Vector2(900f, 120f);
+        panelRect.AnchoredPosition = new Vector2(0f, 520f);
+        var group = panelObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+
+        var background = Child(panelObject, "Background", new Vector2(320f, 110f));
+        var image = background.SceneObject.AddComponent<Image>();
+        image.Sprite = GameArt.CreateUiSprite(UiSpriteKind.ButtonBackground);
+        image.Color = new Color(0.12f, 0.13f, 0.18f, 0.88f);
+        image.RaycastTarget = false;
+
+        var message = Child(background.SceneObject, "Message", new Vector2(860f, 80f));
+        var text = message.SceneObject.AddComponent<Text>();
+        text.FontSize = 46f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
 
         var animator = panelObject.AddComponent<Animator>();
-        animator.Controller = ScreenAnimations.Toast;
+        animator.Controller = ToastController();
+
         var panel = panelObject.AddComponent<ToastPanel>();
         panel.Anim = animator;
-        panel.backgroundTransform = RectTransform.Of(background);
-        panel.messageTransform = RectTransform.Of(message);
+        panel.backgroundTransform = background;
+        panel.messageTransform = message;
+        panelObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The bool "show" pops the toast in; clearing it fades the toast out over the panel's one second.</summary>
+    private static AnimatorController ToastController()
+    {
+        var controller = new AnimatorController("toast");
+        controller.AddState("In", new AnimationClip(0.2f)
+            .AddCurve("", AnimatedProperty.LocalScale, FloatCurve.Smooth(0f, 0.8f, 0.2f, 1f))
+            .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Linear(0f, 0f, 0.2f, 1f)));
+        controller.AddState("Out", new AnimationClip(1f)
+            .AddCurve("", AnimatedProperty.LocalScale, FloatCurve.Constant(1f))
+            .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Linear(0f, 1f, 1f, 0f)));
+        controller.AddBool("show");
+        controller.AddTransition("In", "Out", "show", false);
+        controller.AddTransition("Out", "In", "show", true);
+        return controller;
+    }
+
+    private static RectTransform Child(SceneObject parent, string name, Vector2 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rt = RectTransform.Of(o);
+        rt.SizeDelta = size;
+        return rt;
     }
 }

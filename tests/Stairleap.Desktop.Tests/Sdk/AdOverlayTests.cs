@@ -68,6 +68,8 @@ public sealed class AdOverlayTests : IDisposable
         Assert.Contains(FindAll<Text>(), t => t.Value == "Advertisement (placeholder)" && t.IsActiveAndEnabled);
         Assert.Contains(FindAll<Text>(), t => t.Value == "Close" && t.IsActiveAndEnabled);
         Assert.Equal("Reward in 3", overlay.Countdown!.Value);
+        Assert.All(FindAll<Text>(), t => Assert.True(
+            t.PreferredWidth <= t.SceneObject.GetComponent<RectTransform>()!.Rect.Width, $"\"{t.Value}\" overflows its box"));
 
         Advance(TimeSpan.FromSeconds(1));
         _engine.Tick(Step);

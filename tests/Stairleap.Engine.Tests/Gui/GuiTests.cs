@@ -20,7 +20,7 @@ public sealed class GuiTests
             ButtonFontSize = 35,
             LabelFontSize = 35,
             WindowFontSize = 10,
-            LabelAlignment = GuiAlignment.MiddleCenter,
+            LabelAlignment = TextAnchor.MiddleCenter,
             Padding = 4f,
             ItemSpacing = 4f,
             ButtonPadding = 4f,
@@ -67,7 +67,7 @@ public sealed class GuiTests
         Assert.Same(probe.Title, commands[1].Text);
         Assert.Equal(10, commands[1].FontSize);
         Assert.Equal((ExpectedButton, 35, GuiButtonState.Normal), (commands[2].Rect, commands[2].FontSize, commands[2].ButtonState));
-        Assert.Equal((ExpectedLabel, 35, GuiAlignment.MiddleCenter), (commands[3].Rect, commands[3].FontSize, commands[3].Alignment));
+        Assert.Equal((ExpectedLabel, 35, TextAnchor.MiddleCenter), (commands[3].Rect, commands[3].FontSize, commands[3].Alignment));
         Assert.Same(probe.LabelText, commands[3].Text);
         Assert.True(commands[3].Rect.YMax <= probe.Rect.YMax);
 

@@ -61,7 +61,7 @@ public sealed class PathTests
         var oldest = Play.Spawner.Blocks.Peek();
         Assert.Equal(2.5f, oldest.Transform.Position.Y);
 
-        // Every block that left the path is on its way down and goes once three units lower.
+        // Every block that left the path is on its way down and leaves once three units lower.
         var sinking = new List<SceneObject>();
         foreach (var child in Children(Play.Spawner.SceneObject))
         {
@@ -73,7 +73,8 @@ public sealed class PathTests
 
         Assert.NotEmpty(sinking);
         host.StepSeconds(0.55f);
-        Assert.All(sinking, b => Assert.True(b.IsDestroyed));
+        // Gone from the scene: out of the spawner and inactive (kept aside to be laid again).
+        Assert.All(sinking, b => Assert.False(b.ActiveInHierarchy || ReferenceEquals(b.Transform.Parent, Play.Spawner.Transform)));
     }
 
     [Fact]

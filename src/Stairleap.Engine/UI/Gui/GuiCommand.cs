@@ -9,7 +9,7 @@ public readonly record struct GuiCommand(
     GuiRect Rect,
     string? Text,
     int FontSize,
-    GuiAlignment Alignment,
+    TextAnchor Alignment,
     Color Fill,
     Color TextColor,
     GuiButtonState ButtonState = GuiButtonState.Normal);

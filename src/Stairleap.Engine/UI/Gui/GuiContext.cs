@@ -133,7 +133,7 @@ internal sealed class GuiContext
 
         var skin = Skin;
         float titleHeight = Math.Min(skin.TitleBarHeight, Math.Max(0f, rect.Height));
-        DrawList.Add(new GuiCommand(GuiCommandKind.WindowFrame, rect, null, 0, GuiAlignment.MiddleCenter, skin.WindowColor, skin.TextColor));
+        DrawList.Add(new GuiCommand(GuiCommandKind.WindowFrame, rect, null, 0, TextAnchor.MiddleCenter, skin.WindowColor, skin.TextColor));
         DrawList.Add(new GuiCommand(GuiCommandKind.TitleBar, rect with { Height = titleHeight }, title, skin.WindowFontSize, skin.TitleAlignment, skin.TitleBarColor, skin.TextColor));
 
         // The top-level cursor waits while the window lays out its own contents.

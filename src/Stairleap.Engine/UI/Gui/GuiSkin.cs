@@ -26,11 +26,11 @@ public sealed class GuiSkin
         set => _windowFontSize = NonNegative(value);
     }
 
-    public GuiAlignment LabelAlignment { get; set; } = GuiAlignment.MiddleLeft;
+    public TextAnchor LabelAlignment { get; set; } = TextAnchor.MiddleLeft;
 
-    public GuiAlignment ButtonAlignment { get; set; } = GuiAlignment.MiddleCenter;
+    public TextAnchor ButtonAlignment { get; set; } = TextAnchor.MiddleCenter;
 
-    public GuiAlignment TitleAlignment { get; set; } = GuiAlignment.MiddleCenter;
+    public TextAnchor TitleAlignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Space between a window's edges (below the title bar) and its contents.</summary>
     public float Padding { get; set; } = 4f;

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Hosting;
+
+namespace Stairleap.Benchmarks;
+
+/// <summary>
+/// A headless classic run of 10,000 hops by <see cref="Autoplay"/> every 0.15 s on the desktop's file
+/// store (in a temp folder): the median and 99th-percentile cost of one frame (the engine tick),
+/// the bytes allocated per frame after the first 100 hops (hop frames included), and the garbage
+/// collections during the run. Goals: 0 bytes per frame, p99 under 0.5 ms. Arguments: [seed] [hops].
+/// </summary>
+public static class FrameBenchmark
+{
+    private const int DefaultSeed = 1;
+    private const int DefaultHops = 10_000;
+    private const int WarmUpHops = 100;
+    private const float HopInterval = 0.15f;
+    private const double P99GoalMicroseconds = 500;
+    private const int MaxListedFrames = 10;
+
+    public static int Run(string[] args)
+    {
+        int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultSeed;
+        int hops = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : DefaultHops;
+        string folder = Path.Combine(Path.GetTempPath(), "stairleap-frame-bench-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            using var store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(folder));
+            return Measure(seed, hops, store);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Measure(int seed, int hops, IPreferenceStore store)
+    {
+        MachineInfo.Print(Console.Out);
+        Console.WriteLine($"frame: classic run, seed {seed}, {hops:N0} hops by autoplay every {HopInterval} s, 1/60 s frames, file store; figures after hop {WarmUpHops}");
+
+        using var host = GameHost.Start(new GameHostOptions { Seed = seed, Store = store });
+        var autoplay = new Autoplay(HopInterval);
+        Action tapLeft = host.TapLeft;
+        Action tapRight = host.TapRight;
+        var times = new double[hops * 12];
+        int measured = 0;
+        long bytes = 0;
+        long hopFrames = 0;
+        long hopBytes = 0;
+        var allocating = new List<(long Frame, int Hop, bool Tapped, long Bytes)>(MaxListedFrames);
+        int gcBefore = 0;
+        int limit = hops * 60;
+        for (int frame = 0; autoplay.Hops < hops && frame < limit; frame++)
+        {
+            bool counting = autoplay.Hops >= WarmUpHops;
+            if (counting && measured == 0)
+            {
+                gcBefore = GC.CollectionCount(0);
+            }
+
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            bool tapped = autoplay.Update(host.FrameTime, tapLeft, tapRight);
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (LevelManager.Instance!.Player!.IsGameOver)
+            {
+                Console.Error.WriteLine($"the run ended after {autoplay.Hops} hops (score {LevelManager.Instance.Score}); no figures");
+                return 1;
+            }
+
+            if (!counting)
+            {
+                continue;
+            }
+
+            if (measured == times.Length)
+            {
+                Array.Resize(ref times, times.Length * 2);
+            }
+
+            times[measured++] = micros;
+            bytes += allocated;
+            if (tapped)
+            {
+                hopFrames++;
+                hopBytes += allocated;
+            }
+
+            if (allocated > 0 && allocating.Count < MaxListedFrames)
+            {
+                allocating.Add((host.FrameCount, autoplay.Hops, tapped, allocated));
+            }
+        }
+
+        int gcs = GC.CollectionCount(0) - gcBefore;
+        var sorted = times[..measured];
+        Array.Sort(sorted);
+        double median = Percentile(sorted, 0.5);
+        double p99 = Percentile(sorted, 0.99);
+        double perFrame = (double)bytes / Math.Max(1, measured);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"score {LevelManager.Instance!.Score}, {host.FrameCount:N0} frames, {measured:N0} measured");
+        Console.WriteLine(string.Format(inv, "frame (engine tick): median {0:F1} µs, p99 {1:F1} µs, p99.9 {2:F1} µs, max {3:F1} µs", median, p99, Percentile(sorted, 0.999), sorted[^1]));
+        Console.WriteLine(string.Format(inv, "allocated: {0:F2} bytes per frame ({1:N0} bytes; hop frames {2:F1} bytes per hop over {3:N0} hops)", perFrame, bytes, hopBytes / (double)Math.Max(1, hopFrames), hopFrames));
+        foreach (var (frame, hop, tapped, b) in allocating)
+        {
+            Console.WriteLine($"  frame {frame} (hop {hop}{(tapped ? ", hop frame" : "")}): {b} bytes");
+        }
+
+        Console.WriteLine($"garbage collections during the measured run: {gcs}");
+        bool met = bytes == 0 && p99 < P99GoalMicroseconds;
+        Console.WriteLine($"targets (0 bytes per frame, p99 < {P99GoalMicroseconds} µs): {(met ? "met" : "MISSED")}");
+        return met ? 0 : 1;
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+}

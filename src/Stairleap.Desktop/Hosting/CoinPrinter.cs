@@ -1,0 +1,38 @@
+using System.Buffers.Text;
+using Stairleap.Progress;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// Prints each coin purse value on its own line right after the store has taken it, flushed at
+/// once, so whoever reads the lines knows that value was stored. Formats into a buffer of its own:
+/// a run that prints stays free of per-frame garbage.
+/// </summary>
+internal sealed class CoinPrinter : IDisposable
+{
+    private readonly Stream _output;
+    private readonly byte[] _line = new byte[16];
+    private readonly Action<int> _onCoins;
+
+    public CoinPrinter(Stream output)
+    {
+        _output = output;
+        _onCoins = Print;
+        ResourceManager.CoinsChanged += _onCoins;
+    }
+
+    public void Dispose()
+    {
+        ResourceManager.CoinsChanged -= _onCoins;
+        _output.Flush();
+    }
+
+    // The purse setter stores first and notifies after, so the value is in the file when this runs.
+    private void Print(int coins)
+    {
+        Utf8Formatter.TryFormat(coins, _line, out int length);
+        _line[length++] = (byte)'\n';
+        _output.Write(_line, 0, length);
+        _output.Flush();
+    }
+}

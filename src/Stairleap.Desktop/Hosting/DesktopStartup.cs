@@ -1,0 +1,49 @@
+using Stairleap.Assets;
+using Stairleap.Engine;
+using Stairleap.Hosting;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// What the executable starts on worker threads before it opens its window: the game's art and
+/// sound, the preference store, the fonts and the compilation of our code. Opening the window
+/// takes the main thread about as long as all of that takes the workers; done one after the other,
+/// they tripled the time to the first frame. The main thread takes each result when it needs it.
+/// </summary>
+internal static class DesktopStartup
+{
+    private static Task<IPreferenceStore>? s_store;
+    private static string? s_storePath;
+    private static Task<DesktopFonts>? s_fonts;
+
+    public static void Begin(DesktopOptions options)
+    {
+        AssetWarmup.Start();
+        string path = PreferenceStoreLocation.FilePath(options.DataDir);
+        s_storePath = path;
+        s_store = Task.Run(() => SqlitePreferenceStore.Open(path));
+        if (!options.Headless)
+        {
+            s_fonts = Task.Run(DesktopFonts.Load);
+            JitWarmup.Start(typeof(GameEngine).Assembly, typeof(GameHost).Assembly, typeof(DesktopStartup).Assembly);
+        }
+    }
+
+    /// <summary>The store opened ahead for this data folder, or one opened now.</summary>
+    public static IPreferenceStore OpenStore(string? dataDir)
+    {
+        string path = PreferenceStoreLocation.FilePath(dataDir);
+        var early = Interlocked.Exchange(ref s_store, null);
+        if (early is not null && path == s_storePath)
+        {
+            return early.GetAwaiter().GetResult();
+        }
+
+        early?.ContinueWith(static t => t.Result.Dispose(), TaskScheduler.Default);
+        return SqlitePreferenceStore.Open(path);
+    }
+
+    /// <summary>The fonts found ahead, or found now.</summary>
+    public static DesktopFonts LoadFonts() =>
+        Interlocked.Exchange(ref s_fonts, null)?.GetAwaiter().GetResult() ?? DesktopFonts.Load();
+}

@@ -1,0 +1,110 @@
+using Stairleap.Desktop.Sdk;
+using Stairleap.Engine;
+using Stairleap.Hosting;
+using Stairleap.Progress;
+using Stairleap.Scenes;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// The game through <see cref="GameHost"/> with a fixed 1/60 s step, no window, no sound and no
+/// pacing: soaks, benchmarks and crash runs. It keeps the desktop's store (the data folder's file),
+/// so what it writes is what the windowed game would have written.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const string FirstFrameLine = "first frame";
+
+    public static int Run(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        string folder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
+        using var store = DesktopStartup.OpenStore(options.DataDir);
+        // The stand-in advertising SDK, served before the game starts as in the windowed game.
+        using var ads = options.Ads ? DesktopAdSdk.Register(folder) : null;
+        try
+        {
+            return Play(options, folder, store);
+        }
+        finally
+        {
+            if (ads is not null)
+            {
+                JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
+            }
+        }
+    }
+
+    private static int Play(DesktopOptions options, string folder, IPreferenceStore store)
+    {
+        GameHost host;
+        try
+        {
+            host = GameHost.Create(new GameHostOptions
+            {
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+                Seed = options.Seed,
+                Store = store,
+                StartScene = GameScenes.Main,
+                ConfigureEngine = engine => engine.Device.UseIdentifierFile(folder),
+            });
+        }
+        catch (GameConfigException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 2;
+        }
+
+        using (host)
+        {
+            if (!StartScene(host, options.Scene))
+            {
+                return 2;
+            }
+
+            using var coins = options.PrintCoins ? new CoinPrinter(Console.OpenStandardOutput()) : null;
+            host.Step();
+            if (options.PrintFirstFrame)
+            {
+                Console.Out.WriteLine(FirstFrameLine);
+            }
+
+            var autoplay = options.Autoplay ? new Autoplay() : null;
+            long frames = options.Frames ?? long.MaxValue;
+            for (long frame = 1; frame < frames; frame++)
+            {
+                if (autoplay is null)
+                {
+                    host.Step();
+                }
+                else
+                {
+                    autoplay.Step(host);
+                }
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The game's own scenes only: the desktop's scenes need a window.</summary>
+    private static bool StartScene(GameHost host, string? scene)
+    {
+        if (scene is null || scene == host.Engine.Scenes.ActiveSceneName)
+        {
+            return true;
+        }
+
+        if (!host.Engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"error: --scene: no scene is registered under the name '{scene}' (headless runs the game's scenes only)");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return false;
+        }
+
+        host.Engine.Scenes.LoadSceneNow(scene);
+        return true;
+    }
+}

@@ -1,0 +1,67 @@
+using Stairleap.Progress;
+
+namespace Stairleap.Assets;
+
+/// <summary>
+/// Starts building the art and sound that the main scene needs on worker threads, so a host can
+/// open its window and store meanwhile and the scene finds them made. Every asset is a thread-safe
+/// lazy value: one the scene asks for first is built by the scene (or waited for), never twice.
+/// </summary>
+public static class AssetWarmup
+{
+    private static int s_started;
+
+    /// <summary>Queues the work once per process; later calls do nothing.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref s_started, 1) != 0)
+        {
+            return;
+        }
+
+        // The longest first: the two music loops and the backdrop take most of the time.
+        Queue(static () => _ = GameSounds.MenuMusic);
+        Queue(static () => _ = GameSounds.GameMusic);
+        Queue(static () => _ = GameArt.CreateBackgroundSprite());
+        Queue(static () => _ = ArtMeshes.RoleModel);
+        Queue(static () =>
+        {
+            _ = ArtMeshes.Coin;
+            _ = ArtMeshes.Finish;
+            _ = ArtMeshes.Block;
+            _ = ArtMeshes.FakeCracked;
+            _ = ArtMeshes.FakeStriped;
+            _ = ArtMeshes.FakeHollow;
+        });
+        Queue(static () =>
+        {
+            _ = GameSounds.Victory;
+            _ = GameSounds.Break;
+            _ = GameSounds.Fall;
+            _ = GameSounds.Coin;
+            _ = GameSounds.Click;
+        });
+        Queue(static () =>
+        {
+            foreach (var kind in Enum.GetValues<UiSpriteKind>())
+            {
+                _ = GameArt.CreateUiSprite(kind);
+            }
+        });
+        // Compiles the configuration reader ahead of the scene's own load.
+        Queue(static () => _ = JumpGameConfigLoader.LoadBuiltIn());
+    }
+
+    private static void Queue(Action build) => ThreadPool.UnsafeQueueUserWorkItem(static b =>
+    {
+        try
+        {
+            b();
+        }
+        catch (Exception)
+        {
+            // A lazy value keeps its fault and throws it again where the scene asks for it; the
+            // configuration is read again by the scene, which reports it.
+        }
+    }, build, preferLocal: false);
+}

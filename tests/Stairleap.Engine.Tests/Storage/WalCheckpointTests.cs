@@ -1,0 +1,41 @@
+namespace Stairleap.Engine.Tests;
+
+/// <summary>The write-ahead log is folded in off the writer's thread, so it neither grows without end nor stalls a write.</summary>
+[Collection("Engine")]
+public sealed class WalCheckpointTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    [Fact]
+    public void Many_writes_keep_the_log_small_and_every_value_reads_back_after_reopening()
+    {
+        string path = _folder.File("prefs.db");
+        const int writes = 6_000;
+        using (var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path)))
+        {
+            for (int i = 0; i < writes; i++)
+            {
+                store.SetInt("key_" + (i % 40), i);
+                if ((i + 1) % WalCheckpointer.WritesPerCheckpoint == 0)
+                {
+                    // A game's writes are far apart: the checkpoint asked for catches up before the next one.
+                    int due = (i + 1) / WalCheckpointer.WritesPerCheckpoint;
+                    Assert.True(SpinWait.SpinUntil(() => store.CheckpointsDone >= due, TimeSpan.FromSeconds(10)), $"checkpoint {due} did not run");
+                }
+            }
+
+            // Without checkpoints every commit adds a page: some 24 MB for these writes.
+            long log = new FileInfo(path + "-wal").Length;
+            Assert.True(log < 4 << 20, $"the log holds {log} bytes");
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(path);
+        for (int k = 0; k < 40; k++)
+        {
+            int last = writes - 40 + ((k - (writes - 40) % 40 + 40) % 40);
+            Assert.Equal(last, reopened.GetInt("key_" + k, -1));
+        }
+    }
+
+    public void Dispose() => _folder.Dispose();
+}
