@@ -1,0 +1,22 @@
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>Escape as the phone's back button in the real executable.</summary>
+[Collection(DisplayCollection.Name)]
+public class BackKeyTests(VirtualDisplay display)
+{
+    [NeedsDisplayFact]
+    public void Escape_leaves_an_open_panel_and_quits_only_from_the_bare_game_screen()
+    {
+        using var dir = new TempFolder();
+        // By frame 400 the first run has long ended and its revive offer waits; Escape declines it, the
+        // game-over panel of the first record restarts by itself, the F12 shot proves the game still ran,
+        // and the Escape on the bare game screen quits long before the frame budget.
+        var run = DesktopProcess.Run(
+            ["--ads", "none", "--frames", "100000", "--data-dir", dir.Path, "--script", "key left at 30; key escape at 400; key f12 at 480; key escape at 500"],
+            display.Display,
+            timeoutSeconds: 90);
+        Assert.False(run.TimedOut, run.ToString());
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(Directory.GetFiles(dir.Path, "screenshot-*.png"));
+    }
+}
