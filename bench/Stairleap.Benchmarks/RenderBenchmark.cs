@@ -71,7 +71,7 @@ internal static unsafe class RenderBenchmark
             engine.FindObject("Background")!.SetActive(false);
         }
 
-        var autoplay = new Autoplay(0.2f);
+        var autoplay = new Autoplay(0.2f) { LeavePanels = true };
         Action tapLeft = host.TapLeft;
         Action tapRight = host.TapRight;
         var texts = new List<Stairleap.Engine.Text>(MaxTexts);

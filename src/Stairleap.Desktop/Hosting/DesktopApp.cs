@@ -149,7 +149,7 @@ public sealed class DesktopApp : IDisposable
         var pointer = _pointer!;
         var poller = new RaylibInputPoller(pointer, OnKey);
         var script = new ScriptPlayer(_options.Script, pointer, OnKey);
-        var autoplay = _options.Autoplay ? new Autoplay() : null;
+        var autoplay = _options.Autoplay ? new Autoplay { LeavePanels = true } : null;
         Action tapLeft = () => pointer.KeyTap(right: false);
         Action tapRight = () => pointer.KeyTap(right: true);
         while (!_quit && !Raylib.WindowShouldClose())

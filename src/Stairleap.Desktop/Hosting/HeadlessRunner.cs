@@ -70,7 +70,7 @@ public static class HeadlessRunner
                 Console.Out.WriteLine(FirstFrameLine);
             }
 
-            var autoplay = options.Autoplay ? new Autoplay() : null;
+            var autoplay = options.Autoplay ? new Autoplay { LeavePanels = true } : null;
             long frames = options.Frames ?? long.MaxValue;
             for (long frame = 1; frame < frames; frame++)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stairleap.Gameplay;
+using Stairleap.Screens;
 using Stairleap.Toolkit;
 
 namespace Stairleap.Hosting;
@@ -17,6 +18,7 @@ public sealed class Autoplay
     private const double TimeEpsilon = 1e-6;
 
     private double _elapsed;
+    private double _panelWait;
     private bool _missNext;
     private GameHost? _host;
     private Action? _hostTapLeft;
@@ -51,6 +53,14 @@ public sealed class Autoplay
         set => field = value is >= 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "MissChance is a probability in 0..1.");
     }
 
+    /// <summary>
+    /// After a run ends, leave each end-of-run panel (decline the revive, restart, close the race result)
+    /// once it has been up for <see cref="PanelSeconds"/>, so play goes on by itself.
+    /// </summary>
+    public bool LeavePanels { get; set; }
+
+    public float PanelSeconds { get; set; } = 1.5f;
+
     /// <summary>Taps made.</summary>
     public int Hops { get; private set; }
 
@@ -73,9 +83,19 @@ public sealed class Autoplay
         {
             // Between runs the cadence starts over, so the next run opens with a full interval.
             _elapsed = 0d;
+            if (!LeavePanels || !BackButton.AnyOpen)
+            {
+                _panelWait = 0d;
+            }
+            else if ((_panelWait += frameTime) >= PanelSeconds && BackButton.Handle())
+            {
+                _panelWait = 0d;
+            }
+
             return false;
         }
 
+        _panelWait = 0d;
         _elapsed += frameTime;
         if (_elapsed + TimeEpsilon < HopInterval || !TryFindNextStep(spawner, player.TargetPosition, out bool left))
         {

@@ -33,6 +33,10 @@ public static class BackButton
         return false;
     }
 
+    /// <summary>Whether an end-of-run panel is open.</summary>
+    public static bool AnyOpen =>
+        IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+
     private static T? IsOpen<T>(T? panel) where T : Behaviour =>
         panel is { IsAlive: true } && panel.SceneObject.ActiveInHierarchy ? panel : null;
 }

@@ -73,6 +73,30 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void Told_to_leave_panels_it_declines_restarts_and_plays_on()
+    {
+        using var host = Play.Start(seed: 5);
+        var autoplay = new Autoplay(0.2f) { LeavePanels = true, PanelSeconds = 1f };
+        autoplay.MissNext();
+        Play.StepUntil(host, () =>
+        {
+            autoplay.Step(host);
+            return Play.Player.IsGameOver;
+        });
+
+        // The revive offer and the game-over panel each stay up for their second, then play goes on.
+        int frames = 0;
+        while (!LevelManager.Gaming && frames++ < 600)
+        {
+            autoplay.Step(host);
+        }
+
+        Assert.True(LevelManager.Gaming, "no new run started");
+        Assert.InRange(frames, 120, 300);
+        Assert.Equal(1, Play.Level.Score);
+    }
+
+    [Fact]
     public void Bad_settings_are_refused_with_their_name()
     {
         Assert.Throws<ArgumentOutOfRangeException>("value", () => new Autoplay(0f));
