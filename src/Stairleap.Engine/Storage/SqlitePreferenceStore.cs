@@ -7,12 +7,10 @@ namespace Stairleap.Engine;
 /// is written through at once with its own commit, so a crash loses nothing that was set; reads come
 /// from a mirror loaded at open. Open it with <see cref="Open"/>, which never throws for a bad file.
 /// </summary>
-public sealed partial class SqlitePreferenceStore : IPreferenceStore
+public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 {
     private const string TableName = "prefs";
 
-    private readonly PreferenceTable _table;
-    private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey;
@@ -23,16 +21,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand _deleteAll;
     private readonly WalCheckpointer _checkpointer;
     private readonly PreferenceUpsert _fastUpsert;
-    private bool _disposed;
 
     // Set when a write failed: the mirror is ahead of the file until the next write succeeds and resyncs it.
     private bool _needsResync;
 
     private SqlitePreferenceStore(string filePath, SqliteConnection connection, PreferenceTable table)
+        : base(table)
     {
         FilePath = filePath;
         _connection = connection;
-        _table = table;
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText = $"INSERT OR REPLACE INTO {TableName} (key, type, value) VALUES ($key, $type, $value)";
@@ -72,87 +69,30 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0)
+    private protected override void OnSet(string key, PreferenceValue value) => Write(key, value);
+
+    private protected override void OnDeleted(string key, bool removed)
     {
-        lock (_gate)
+        if (removed || _needsResync)
         {
-            ThrowIfDisposed();
-            return _table.GetInt(key, defaultValue);
+            _deleteKey.Value = key;
+            Write(_delete);
         }
     }
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.GetFloat(key, defaultValue);
-        }
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.GetString(key, defaultValue);
-        }
-    }
-
-    public bool HasKey(string key)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.Contains(key);
-        }
-    }
-
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
-
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
-
-    public void SetString(string key, string value)
-    {
-        PreferenceTable.ValidateValue(value);
-        Set(key, PreferenceValue.FromString(value));
-    }
-
-    public void DeleteKey(string key)
-    {
-        PreferenceTable.ValidateKey(key);
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            if (_table.Remove(key) || _needsResync)
-            {
-                _deleteKey.Value = key;
-                Write(_delete);
-            }
-        }
-    }
-
-    public void DeleteAll()
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            _table.Clear();
-            Write(_deleteAll);
-        }
-    }
+    private protected override void OnDeletedAll() => Write(_deleteAll);
 
     /// <summary>Closes the file; closing the last connection also folds the write-ahead log into it.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (_disposed)
+            if (Disposed)
             {
                 return;
             }
 
-            _disposed = true;
+            Disposed = true;
             if (_needsResync)
             {
                 TryLastResync();
@@ -173,17 +113,6 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
                 // Everything was committed already; a failed checkpoint only leaves the log file beside it.
                 EngineLog.Warning($"Preference store {FilePath}: closing failed ({ex.Message}); nothing set was lost.");
             }
-        }
-    }
-
-    private void Set(string key, PreferenceValue value)
-    {
-        PreferenceTable.ValidateKey(key);
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            _table.Set(key, value);
-            Write(key, value);
         }
     }
 
@@ -241,7 +170,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         try
         {
             _deleteAll.ExecuteNonQuery();
-            foreach (var entry in _table.Entries)
+            foreach (var entry in Table.Entries)
             {
                 BindUpsert(entry.Key, entry.Value);
                 _upsert.ExecuteNonQuery();
@@ -265,9 +194,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
         catch (SqliteException ex)
         {
-            EngineLog.Error($"Preference store {FilePath}: {_table.Count} value(s) could not be saved before closing ({ex.Message}).");
+            EngineLog.Error($"Preference store {FilePath}: {Table.Count} value(s) could not be saved before closing ({ex.Message}).");
         }
     }
-
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }
