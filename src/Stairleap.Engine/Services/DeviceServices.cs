@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
 
 namespace Stairleap.Engine;
@@ -133,15 +132,5 @@ public sealed class DeviceServices
         UniqueIdentifierProvider = () => DeviceIdentifierFile.LoadOrCreate(dataFolder);
     }
 
-    private static NetworkReachability DefaultReachability()
-    {
-        try
-        {
-            return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable;
-        }
-        catch (NetworkInformationException)
-        {
-            return NetworkReachability.NotReachable;
-        }
-    }
+    private static NetworkReachability DefaultReachability() => NetworkAvailability.Current;
 }
