@@ -22,7 +22,7 @@ internal sealed class Utf8Text
     public bool IsEmpty => LineCount == 0;
 
     /// <summary>Re-encodes when <paramref name="version"/> differs from the last one; true when it did.</summary>
-    public bool Update(string? text, long version)
+    public bool Update(ReadOnlySpan<char> text, long version)
     {
         if (version == Version)
         {
@@ -34,9 +34,8 @@ internal sealed class Utf8Text
         return true;
     }
 
-    public void Set(string? text)
+    public void Set(ReadOnlySpan<char> text)
     {
-        text ??= "";
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_bytes.Length < max)
         {

@@ -186,7 +186,7 @@ internal sealed unsafe class CanvasRenderer
             _texts[text] = utf8;
         }
 
-        utf8.Update(text.Value, text.Version);
+        utf8.Update(text.Chars, text.Version);
         if (utf8.IsEmpty)
         {
             return;

@@ -5,10 +5,15 @@ namespace Stairleap.Engine;
 /// <summary>
 /// A string drawn in its rectangle. <see cref="Graphic.Version"/> increases only on real changes of
 /// the string, size, colour, alignment or weight, so a backend rebuilds its glyph buffer only then.
+/// Texts that change every frame are set from characters (<see cref="SetValue"/>) and read back as
+/// <see cref="Chars"/>, so no string is made unless someone asks for <see cref="Value"/>.
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = "";
+    // Null while the text lives only in the character buffer.
+    private string? _value = "";
+    private char[] _chars = [];
+    private int _charCount;
     private float _fontSize = 36f;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _bold;
@@ -19,16 +24,38 @@ public sealed class Text : Graphic
     /// <summary>The string shown; null shows nothing.</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= "";
-            if (!string.Equals(_value, value, StringComparison.Ordinal))
+            if (!Chars.SequenceEqual(value))
             {
                 _value = value;
                 MarkChanged();
             }
         }
+    }
+
+    /// <summary>The characters shown.</summary>
+    public ReadOnlySpan<char> Chars => _value is not null ? _value.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>Shows these characters; they are copied into the text's own buffer, and nothing is allocated once it is large enough.</summary>
+    public void SetValue(ReadOnlySpan<char> chars)
+    {
+        if (Chars.SequenceEqual(chars))
+        {
+            return;
+        }
+
+        if (_chars.Length < chars.Length)
+        {
+            _chars = new char[Math.Max(Math.Max(chars.Length, 16), _chars.Length * 2)];
+        }
+
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _value = null;
+        MarkChanged();
     }
 
     /// <summary>Font size in UI units.</summary>
@@ -91,7 +118,7 @@ public sealed class Text : Graphic
         var measurer = (IsAlive ? SceneObject.Engine : null)?.Ui.TextMeasurer ?? GameEngine.Current?.Ui.TextMeasurer ?? EstimatedTextMeasurer.Instance;
         if (_measuredVersion != Version || !ReferenceEquals(_measuredBy, measurer))
         {
-            _preferredSize = measurer.Measure(_value, _fontSize);
+            _preferredSize = measurer.Measure(Value, _fontSize);
             _measuredVersion = Version;
             _measuredBy = measurer;
         }

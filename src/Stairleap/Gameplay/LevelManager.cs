@@ -42,6 +42,9 @@ public sealed partial class LevelManager : Behaviour
     public bool IsRevived;
 
     private int _highestScore;
+
+    // Score and race-time texts are built here instead of in new strings.
+    private readonly char[] _textBuffer = new char[48];
     private bool _isNeedShowGameModeSelector;
     private bool _isHideGameModeSelector;
     private GameMode _currentGameMode = GameMode.Default;
@@ -69,7 +72,7 @@ public sealed partial class LevelManager : Behaviour
             ScoreChanged?.Invoke(value);
             if (_currentGameMode == GameMode.Default)
             {
-                SetText(TextScore, ScoreText(value, _highestScore));
+                ShowScore(value);
             }
         }
     }
@@ -162,11 +165,25 @@ public sealed partial class LevelManager : Behaviour
 
     internal bool IsNeedShowGameModeSelector => _isNeedShowGameModeSelector;
 
-    /// <summary>"12", or "12/57" with a record of 57.</summary>
-    internal static string ScoreText(long score, int highest) =>
-        highest > 0
-            ? score.ToString(CultureInfo.InvariantCulture) + "/" + highest.ToString(CultureInfo.InvariantCulture)
-            : score.ToString(CultureInfo.InvariantCulture);
+    /// <summary>"12", or "12/57" with a record of 57, written in place so a new score makes no string.</summary>
+    private void ShowScore(long score)
+    {
+        if (TextScore is null)
+        {
+            return;
+        }
+
+        var buffer = _textBuffer.AsSpan();
+        score.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        if (_highestScore > 0)
+        {
+            buffer[n++] = '/';
+            _highestScore.TryFormat(buffer[n..], out int more, default, CultureInfo.InvariantCulture);
+            n += more;
+        }
+
+        TextScore.SetValue(buffer[..n]);
+    }
 
     /// <summary>Forgets the run state of an engine that has gone (the host's fresh start).</summary>
     internal static void ResetStatics()
@@ -209,7 +226,11 @@ public sealed partial class LevelManager : Behaviour
                 Process.FillAmount = _score / RaceProgressHops;
             }
 
-            SetText(TextScore, _timeCount.ToString("F3", CultureInfo.InvariantCulture));
+            // The time changes every frame: written in place, it makes no string.
+            if (TextScore is not null && _timeCount.TryFormat(_textBuffer, out int n, "F3", CultureInfo.InvariantCulture))
+            {
+                TextScore.SetValue(_textBuffer.AsSpan(0, n));
+            }
         }
     }
 

@@ -42,6 +42,8 @@ public sealed class UIManager : Behaviour
 
     public static UIManager? Instance { get; private set; }
 
+    private readonly char[] _coinBuffer = new char[16];
+
     public static FailedPanel? FailedPanel => Instance?._failedPanel;
 
     public static RevivePanel? RevivePanel => Instance?._revivePanel;
@@ -59,9 +61,10 @@ public sealed class UIManager : Behaviour
 
     public void CoinChanged(int coins)
     {
-        if (TextCoin is not null)
+        // Written in place: a coin picked up makes no string.
+        if (TextCoin is not null && coins.TryFormat(_coinBuffer, out int n, "D5", CultureInfo.InvariantCulture))
         {
-            TextCoin.Value = CoinText(coins);
+            TextCoin.SetValue(_coinBuffer.AsSpan(0, n));
         }
     }
 

@@ -71,6 +71,35 @@ public sealed class GraphicTests
     }
 
     [Fact]
+    public void Text_set_from_characters_changes_only_on_real_changes_and_allocates_nothing_once_sized()
+    {
+        using var engine = new GameEngine();
+        var text = new SceneObject("time").AddComponent<Text>();
+        text.Value = "1.250";
+        int v0 = text.Version;
+        text.SetValue("1.250");
+        Assert.Equal(v0, text.Version);
+        text.SetValue("1.267");
+        Assert.Equal(v0 + 1, text.Version);
+        Assert.True(text.Chars.SequenceEqual("1.267"));
+        Assert.Equal("1.267", text.Value);
+        text.Value = "1.267";
+        Assert.Equal(v0 + 1, text.Version);
+
+        Span<char> buffer = stackalloc char[16];
+        text.SetValue("0.000");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            (i * 0.016f).TryFormat(buffer, out int n, "F3", System.Globalization.CultureInfo.InvariantCulture);
+            text.SetValue(buffer[..n]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("15.984", text.Value);
+    }
+
+    [Fact]
     public void Preferred_size_comes_from_the_measurer_and_is_measured_once_per_change()
     {
         using var engine = new GameEngine();
