@@ -14,6 +14,7 @@ public static class Program
         ["frame"] = ("headless classic run of 10,000 autoplayed hops on the file store: frame cost, bytes per frame, collections", FrameBenchmark.Run),
         ["run"] = ("headless classic run of 1,000 autoplayed hops: frame cost, allocations, blocks alive", RunBenchmark.Run),
         [RenderBenchmark.Name] = (RenderBenchmark.Help, RenderBenchmark.Run),
+        [BackendRenderBenchmark.Name] = (BackendRenderBenchmark.Help, BackendRenderBenchmark.Run),
     };
 
     public static int Main(string[] args)
