@@ -17,7 +17,21 @@ public sealed class Routine
         Stack.Add(body);
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
+
+    /// <summary>Started without a handle, so the runner may reuse the record once it has ended.</summary>
+    internal bool Pooled { get; private set; }
+
+    internal void Rearm(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Clear();
+        Stack.Add(body);
+        WaitingFor = null;
+        Wait = RoutineWait.Frame;
+        IsRunning = true;
+        Pooled = true;
+    }
 
     /// <summary>False once the routine has finished or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

@@ -12,6 +12,7 @@ public sealed class RoutineRunner
     // Float sums of fixed steps land a hair short of round figures; a wait of 0.6 s must end at frame 36.
     private const double TimeEpsilon = 1e-6;
     private readonly List<Routine> _routines = new(InitialCapacity.Small);
+    private readonly Stack<Routine> _free = new(InitialCapacity.Small);
     private readonly GameTime _time;
     private bool _inEndOfFrame;
 
@@ -33,6 +34,21 @@ public sealed class RoutineRunner
         _routines.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>Starts a routine nobody holds a handle to; its record is reused once it ends, so starting allocates nothing.</summary>
+    internal void Run(Behaviour owner, IEnumerator body)
+    {
+        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var routine = _free.Count > 0 ? _free.Pop() : new Routine(owner, body);
+        routine.Rearm(owner, body);
+        owner.HasRoutines = true;
+        _routines.Add(routine);
+        Advance(routine);
     }
 
     internal void StopAll(Behaviour owner)
@@ -91,6 +107,7 @@ public sealed class RoutineRunner
         }
 
         _routines.Clear();
+        _free.Clear();
     }
 
     private bool IsDue(Routine r) => r.Wait switch
@@ -172,6 +189,20 @@ public sealed class RoutineRunner
     private void Compact()
     {
         // Order is kept, so routines resume in the order they were started.
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[kept++] = r;
+            }
+            else if (r.Pooled)
+            {
+                _free.Push(r);
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

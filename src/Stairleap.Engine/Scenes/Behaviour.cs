@@ -59,6 +59,17 @@ public abstract class Behaviour : SwitchableComponent
         return engine.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a timed routine without a handle (it stops with the behaviour or <see cref="StopAllRoutines"/>);
+    /// the engine reuses its record, so a routine started often allocates nothing.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var engine = SceneObject.Engine ?? throw new InvalidOperationException("The behaviour is not in a live scene.");
+        engine.Routines.Run(this, routine);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this))

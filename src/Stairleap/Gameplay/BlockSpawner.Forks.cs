@@ -42,7 +42,14 @@ public sealed partial class BlockSpawner
         }
 
         _isGenerateFakeBlock = false;
-        StartRoutine(SimpleCoroutine.DelayEnumerator(ForkPauseSeconds, _enableFakeBlock ??= EnableFakeBlock));
+        // One delay object serves fork after fork; only when an earlier delay may still be stepped
+        // (a reset that left it running, or stopped it) does the fork take a fresh one.
+        if (_forkPause.IsPending)
+        {
+            _forkPause = new DelayRoutine();
+        }
+
+        RunRoutine(_forkPause.Arm(ForkPauseSeconds, _enableFakeBlock ??= EnableFakeBlock));
 
         int n = GetFakeBlockNum();
         var look = PrefabFakeBlock[GameRandom.Range(0, PrefabFakeBlock.Length - 1)];
@@ -81,6 +88,8 @@ public sealed partial class BlockSpawner
     }
 
     private void EnableFakeBlock() => _isGenerateFakeBlock = true;
+
+    private DelayRoutine _forkPause = new();
 
     private void ClearPendingBranches()
     {

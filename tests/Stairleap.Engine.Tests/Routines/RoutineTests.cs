@@ -135,6 +135,77 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Routines_run_without_a_handle_reuse_their_records_and_still_stop_with_their_owner()
+    {
+        using var engine = new GameEngine();
+        var host = MakeHost();
+        var wait = new WaitSeconds(0.05f);
+        int finished = 0;
+        var body = new Repeatable(wait, () => finished++);
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunRoutine(body.Again());
+            for (int f = 0; f < 4; f++)
+            {
+                engine.Tick(Step);
+            }
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            host.RunRoutine(body.Again());
+            for (int f = 0; f < 4; f++)
+            {
+                engine.Tick(Step);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(110, finished);
+
+        host.RunRoutine(body.Again());
+        host.StopAllRoutines();
+        for (int f = 0; f < 10; f++)
+        {
+            engine.Tick(Step);
+        }
+
+        Assert.Equal(110, finished);
+    }
+
+    /// <summary>One enumerator object run again and again: wait, then count.</summary>
+    private sealed class Repeatable(WaitSeconds wait, Action done) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public Repeatable Again()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = wait;
+                    return true;
+                case 1:
+                    done();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
     public void Waiting_on_a_started_routine_resumes_after_it_ends()
     {
         using var engine = new GameEngine();
