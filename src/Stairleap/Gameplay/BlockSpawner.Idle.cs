@@ -7,6 +7,11 @@ public sealed partial class BlockSpawner
     // More blocks than ever wait at once: what sinks in one stretch of play comes back as the path grows.
     private const int IdlePrewarm = 48;
 
+    // Copies laid into the pool before the first run, about as many as a run ever has out at once,
+    // so the first minute of play makes no copies either.
+    private const int PathBlocksMadeAhead = 32;
+    private const int FakeBlocksMadeAhead = 4;
+
     // Sunk blocks wait here, inactive and outside the spawner, for the next block of the same look, so
     // a long run lays its path without making a copy of a template per hop. Keyed by the template's name.
     private readonly Dictionary<string, Stack<SceneObject>> _idle = new(4, StringComparer.Ordinal);
@@ -45,18 +50,24 @@ public sealed partial class BlockSpawner
     {
         _rest = Rest;
         _idleHolder = new SceneObject(SceneObject.Name + " (sunk blocks)");
-        AddIdle(PrefabBlock);
+        AddIdle(PrefabBlock, PathBlocksMadeAhead);
         foreach (var look in PrefabFakeBlock)
         {
-            AddIdle(look);
+            AddIdle(look, FakeBlocksMadeAhead);
         }
     }
 
-    private void AddIdle(SceneObject? template)
+    private void AddIdle(SceneObject? template, int madeAhead)
     {
-        if (template is not null && !_idle.ContainsKey(template.Name))
+        if (template is null || _idle.ContainsKey(template.Name))
         {
-            _idle.Add(template.Name, new Stack<SceneObject>(IdlePrewarm));
+            return;
+        }
+
+        _idle.Add(template.Name, new Stack<SceneObject>(IdlePrewarm));
+        for (int i = 0; i < madeAhead; i++)
+        {
+            Rest(SceneObject.Instantiate(template, _idleHolder!.Transform));
         }
     }
 
