@@ -23,7 +23,7 @@ public sealed class VirtualDisplay : IDisposable
         string xvfb = ToolPaths.Find("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            if (IsTaken(n))
             {
                 continue;
             }
@@ -62,6 +62,60 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         throw new InvalidOperationException("Could not start Xvfb on any display from :90 to :139");
+    }
+
+    /// <summary>
+    /// Whether an X server holds display <paramref name="n"/>. A lock whose process is gone (a server
+    /// killed without its clean-up) is stale: it and its socket are removed, and the number is free.
+    /// </summary>
+    private static bool IsTaken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        string socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(lockFile))
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid) && IsAlive(pid))
+            {
+                return true;
+            }
+
+            TryDelete(lockFile);
+            TryDelete(socket);
+            return File.Exists(lockFile) || File.Exists(socket);
+        }
+
+        return File.Exists(socket);
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>The value of DISPLAY for child processes.</summary>
