@@ -134,6 +134,11 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose() => Kill(_xvfb);
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static int Terminate(int pid) => SendSignal(pid, 15);
+
     private static void Kill(Process? p)
     {
         if (p is null)
@@ -143,7 +148,8 @@ public sealed class VirtualDisplay : IDisposable
 
         try
         {
-            if (!p.HasExited)
+            // Asked to stop, the server removes its lock and socket; killed outright it leaves them behind.
+            if (!p.HasExited && (Terminate(p.Id) != 0 || !p.WaitForExit(3000)))
             {
                 p.Kill(entireProcessTree: true);
                 p.WaitForExit(5000);
