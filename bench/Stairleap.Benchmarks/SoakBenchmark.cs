@@ -74,7 +74,7 @@ public static class SoakBenchmark
         double last = P99(times, frames - window, frames);
         long growth = heapAtEnd - heapAtMark;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"play: {script.Runs} runs ended ({script.ClassicRuns} classic and {script.RaceRuns} race started), {script.Hops:N0} hops, {script.Misses} planned misses, {script.ModeSwitches} mode switches, {script.Pauses} pauses");
+        Console.WriteLine($"play: {script.Runs} runs ended ({script.ClassicRuns} classic and {script.RaceRuns} race started), {script.Hops:N0} hops, {script.Misses} planned misses, {script.Revives} revives, {script.ModeSwitches} mode switches, {script.Pauses} pauses");
         Console.WriteLine(string.Format(inv, "heap after a full collection: {0:N0} bytes at frame {1:N0}, {2:N0} bytes at the end: growth {3:N0} bytes (goal <= {4:N0})", heapAtMark, heapMark, heapAtEnd, growth, HeapGrowthGoalBytes));
         Console.WriteLine(string.Format(inv, "p99 frame: first {0:F1} µs, last {1:F1} µs: ratio {2:F3} (goal <= {3:F2})", first, last, last / first, P99GrowthGoal));
         Console.WriteLine(string.Format(inv, "allocated {0:N0} bytes ({1:F2} per frame), {2} collections, {3} errors logged", allocated, (double)allocated / frames, gcs, errors));

@@ -1,5 +1,6 @@
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
+using Stairleap.Progress;
 using Stairleap.Screens;
 
 namespace Stairleap.Benchmarks;
@@ -7,14 +8,16 @@ namespace Stairleap.Benchmarks;
 /// <summary>
 /// The player of the soak: autoplay with planned misses, and between runs the next run's mode.
 /// Runs cycle through four classic runs (each ending at a planned miss after 60 to 140 hops), a
-/// clean race to the finish and a race lost to a planned miss. A panel at the end of a run is left
-/// the way the back button leaves it (no revive, restart, close). Every sixth minute of play the
-/// application is paused for a second and resumed.
+/// clean race to the finish and a race lost to a planned miss. The purse starts at 5,000 coins; every
+/// other classic run that dies with 200 coins in the purse is revived with coins and goes on to a second planned miss; other panels
+/// at the end of a run are left the way the back button leaves them (decline, restart, close). Every
+/// sixth minute of play the application is paused for a second and resumed.
 /// </summary>
 internal sealed class SoakScript
 {
     private const int PauseEveryFrames = 6 * 3600;
     private const int PauseFrames = 60;
+    private const int StartingCoins = 5000;
 
     private readonly GameHost _host;
     private readonly Autoplay _autoplay = new(0.2f);
@@ -22,10 +25,13 @@ internal sealed class SoakScript
     private int _runStartHops;
     private int _missAtHop;
     private int _pausedFrames;
+    private bool _revivedThisRun;
 
     public SoakScript(GameHost host)
     {
         _host = host;
+        // Coins come in at about one per eleven hops: a starting purse lets the coin revives happen all hour.
+        ResourceManager.Coins = StartingCoins;
         Plan();
     }
 
@@ -38,6 +44,8 @@ internal sealed class SoakScript
     public int ModeSwitches { get; private set; }
 
     public int Pauses { get; private set; }
+
+    public int Revives { get; private set; }
 
     public int Hops => _autoplay.Hops;
 
@@ -67,6 +75,12 @@ internal sealed class SoakScript
         }
 
         _lastScore = score;
+        if (level.Player!.IsGameOver && TryRevive())
+        {
+            _host.Step();
+            return;
+        }
+
         if (level.Player!.IsGameOver && BackButton.Handle())
         {
             _host.Step();
@@ -88,8 +102,28 @@ internal sealed class SoakScript
         _autoplay.Step(_host);
     }
 
+    /// <summary>Pays the coin revive on every other classic run, once per run, when the purse allows it.</summary>
+    private bool TryRevive()
+    {
+        var panel = UIManager.RevivePanel;
+        if (panel is not { IsAlive: true } || !panel.SceneObject.ActiveInHierarchy || _revivedThisRun || Runs % 2 != 0 ||
+            ResourceManager.Coins < RevivePanel.RevivePrice)
+        {
+            return false;
+        }
+
+        panel.CoinReviveClicked();
+        _revivedThisRun = true;
+        Revives++;
+        // The revived run goes on to another planned miss.
+        _runStartHops = _autoplay.Hops;
+        _missAtHop = 30;
+        return true;
+    }
+
     private void Plan()
     {
+        _revivedThisRun = false;
         var level = LevelManager.Instance!;
         int slot = Runs % 6;
         var mode = slot < 4 ? GameMode.Default : GameMode.Race;
