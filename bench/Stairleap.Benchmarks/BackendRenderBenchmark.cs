@@ -91,8 +91,8 @@ internal static unsafe class BackendRenderBenchmark
         }
 
         counting = false;
-        double backend = Median(backendTimes);
-        double raw = Median(bareTimes);
+        double backend = Stats.Median(backendTimes);
+        double raw = Stats.Median(bareTimes);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "render: {0} frames each, {1} cubes and {2} texts, {3} x {4} px, blocks of {5}", Frames, CubeCount, TextCount, w, h, Block));
         Console.WriteLine(string.Format(inv, "  backend median {0:F3} ms/frame", backend));
@@ -106,13 +106,6 @@ internal static unsafe class BackendRenderBenchmark
     {
         engine.Tick(1f / 60f);
         window.Present();
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 
     internal static Vector3 CubePosition(int i) => new(-(i % 5) + 2f, (i / 5) - 1.5f, (i % 5) - 2f + (i / 5));

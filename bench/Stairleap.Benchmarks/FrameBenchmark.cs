@@ -101,12 +101,12 @@ public static class FrameBenchmark
         int gcs = GC.CollectionCount(0) - gcBefore;
         var sorted = times[..measured];
         Array.Sort(sorted);
-        double median = Percentile(sorted, 0.5);
-        double p99 = Percentile(sorted, 0.99);
+        double median = Stats.Percentile(sorted, 0.5);
+        double p99 = Stats.Percentile(sorted, 0.99);
         double perFrame = (double)bytes / Math.Max(1, measured);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"score {LevelManager.Instance!.Score}, {host.FrameCount:N0} frames, {measured:N0} measured");
-        Console.WriteLine(string.Format(inv, "frame (engine tick): median {0:F1} µs, p99 {1:F1} µs, p99.9 {2:F1} µs, max {3:F1} µs", median, p99, Percentile(sorted, 0.999), sorted[^1]));
+        Console.WriteLine(string.Format(inv, "frame (engine tick): median {0:F1} µs, p99 {1:F1} µs, p99.9 {2:F1} µs, max {3:F1} µs", median, p99, Stats.Percentile(sorted, 0.999), sorted[^1]));
         Console.WriteLine(string.Format(inv, "allocated: {0:F2} bytes per frame ({1:N0} bytes; hop frames {2:F1} bytes per hop over {3:N0} hops)", perFrame, bytes, hopBytes / (double)Math.Max(1, hopFrames), hopFrames));
         foreach (var (frame, hop, tapped, b) in allocating)
         {
@@ -118,6 +118,4 @@ public static class FrameBenchmark
         Console.WriteLine($"targets (0 bytes per frame, p99 < {P99GoalMicroseconds} µs): {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;
     }
-
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 }

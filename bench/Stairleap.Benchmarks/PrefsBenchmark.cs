@@ -107,11 +107,9 @@ public static class PrefsBenchmark
     private static double Report(string what, double[] microseconds, string how)
     {
         Array.Sort(microseconds);
-        double median = Percentile(microseconds, 0.5);
+        double median = Stats.Percentile(microseconds, 0.5);
         Console.WriteLine(
-            $"{what}: median {median:F3} µs, p90 {Percentile(microseconds, 0.9):F3} µs, p99 {Percentile(microseconds, 0.99):F3} µs, max {microseconds[^1]:F3} µs ({how})");
+            $"{what}: median {median:F3} µs, p90 {Stats.Percentile(microseconds, 0.9):F3} µs, p99 {Stats.Percentile(microseconds, 0.99):F3} µs, max {microseconds[^1]:F3} µs ({how})");
         return median;
     }
-
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 }

@@ -108,8 +108,8 @@ internal static unsafe class RenderBenchmark
             }
         }
 
-        double game = Median(gameTimes);
-        double raw = Median(bareTimes);
+        double game = Stats.Median(gameTimes);
+        double raw = Stats.Median(bareTimes);
         var inv = CultureInfo.InvariantCulture;
         MachineInfo.Print(Console.Out);
         Console.WriteLine(string.Format(inv, "render: {0} frames each, {1} x {2} px, blocks of {3}; game score {4} at the end{5}", Frames, w, h, Block, LevelManager.Instance!.Score, noBackdrop ? "; backdrop hidden" : ""));
@@ -139,13 +139,6 @@ internal static unsafe class RenderBenchmark
         }
 
         return n;
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 
     /// <summary>What a hand-written raylib program would do: one cube mesh, the game's camera, pre-encoded strings.</summary>

@@ -94,7 +94,7 @@ public static class RunBenchmark
         var times = tickTimes.ToArray();
         Array.Sort(times);
         Console.WriteLine($"score {LevelManager.Instance!.Score}, {host.FrameCount} frames, {times.Length} measured");
-        Console.WriteLine($"frame (engine tick): median {Percentile(times, 0.5):F1} µs, p99 {Percentile(times, 0.99):F1} µs, max {times[^1]:F1} µs");
+        Console.WriteLine($"frame (engine tick): median {Stats.Percentile(times, 0.5):F1} µs, p99 {Stats.Percentile(times, 0.99):F1} µs, max {times[^1]:F1} µs");
         Console.WriteLine($"allocated on frames without a hop: {quietBytes} bytes over {quietFrames} frames ({quietAllocatingFrames} frames allocated)");
         foreach (var (frame, atHop, bytes) in allocatingFrames)
         {
@@ -108,6 +108,4 @@ public static class RunBenchmark
         Console.WriteLine($"targets (no allocation without a hop, at most {MaxPathBlocks} path blocks): {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;
     }
-
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 }
