@@ -22,6 +22,9 @@ public static class SoakBenchmark
     private const long HeapGrowthGoalBytes = 1 << 20;
     private const double P99GrowthGoal = 1.10;
 
+    // The longest planned run (140 hops, a coin revive and 30 more, the panels between) takes well under a minute.
+    private const int LongestRunGoalFrames = 3600;
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[0], CultureInfo.InvariantCulture) : HourFrames;
@@ -32,7 +35,7 @@ public static class SoakBenchmark
             using var store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(folder));
             // The desktop's stand-in advertising SDK, as the executable serves it.
             using var sdk = DesktopAdSdk.Register(folder);
-            return Soak(frames, check, store);
+            return Soak(frames, check, store, sdk);
         }
         finally
         {
@@ -40,7 +43,7 @@ public static class SoakBenchmark
         }
     }
 
-    private static int Soak(int frames, bool check, IPreferenceStore store)
+    private static int Soak(int frames, bool check, IPreferenceStore store, DesktopAdSdk sdk)
     {
         MachineInfo.Print(Console.Out);
         int heapMark = frames * 5 / 60;
@@ -48,7 +51,7 @@ public static class SoakBenchmark
         Console.WriteLine($"soak: {frames:N0} frames of 1/60 s ({frames / 3600.0:F1} simulated minutes), seed 7, file store; heap at frame {heapMark:N0} and at the end, p99 of the first and last {window:N0} frames");
         int errorsBefore = Logger.Errors.Count;
         using var host = GameHost.Start(new GameHostOptions { Seed = 7, Store = store });
-        var script = new SoakScript(host);
+        var script = new SoakScript(host, sdk);
         var times = new double[frames];
         long heapAtMark = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -74,7 +77,7 @@ public static class SoakBenchmark
         double last = P99(times, frames - window, frames);
         long growth = heapAtEnd - heapAtMark;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"play: {script.Runs} runs ended ({script.ClassicRuns} classic and {script.RaceRuns} race started), {script.Hops:N0} hops, {script.Misses} planned misses, {script.Revives} revives, {script.ModeSwitches} mode switches, {script.Pauses} pauses");
+        Console.WriteLine($"play: {script.Runs} runs ended ({script.ClassicRuns} classic and {script.RaceRuns} race started), {script.Hops:N0} hops, {script.Misses} planned misses, {script.Revives} revives, {script.InterstitialsClosed} interstitials closed, {script.ModeSwitches} mode switches, {script.Pauses} pauses; longest run {script.LongestRunFrames:N0} frames (goal <= {LongestRunGoalFrames:N0})");
         Console.WriteLine(string.Format(inv, "heap after a full collection: {0:N0} bytes at frame {1:N0}, {2:N0} bytes at the end: growth {3:N0} bytes (goal <= {4:N0})", heapAtMark, heapMark, heapAtEnd, growth, HeapGrowthGoalBytes));
         Console.WriteLine(string.Format(inv, "p99 frame: first {0:F1} µs, last {1:F1} µs: ratio {2:F3} (goal <= {3:F2})", first, last, last / first, P99GrowthGoal));
         Console.WriteLine(string.Format(inv, "allocated {0:N0} bytes ({1:F2} per frame), {2} collections, {3} errors logged", allocated, (double)allocated / frames, gcs, errors));
@@ -83,11 +86,11 @@ public static class SoakBenchmark
             Console.WriteLine("  error: " + e);
         }
 
-        bool sound = errors == 0 && growth <= HeapGrowthGoalBytes && script.Runs > 0;
+        bool sound = errors == 0 && growth <= HeapGrowthGoalBytes && script.Runs > 0 && script.LongestRunFrames <= LongestRunGoalFrames;
         bool met = sound && (check || last <= first * P99GrowthGoal);
         Console.WriteLine(check
-            ? $"check (no error, heap growth <= 1 MB, runs ended and restarted; frame costs not judged): {(met ? "passed" : "FAILED")}"
-            : $"targets (heap growth <= 1 MB, last p99 <= 1.1 x first, no error): {(met ? "met" : "MISSED")}");
+            ? $"check (no error, heap growth <= 1 MB, runs end as planned; frame costs not judged): {(met ? "passed" : "FAILED")}"
+            : $"targets (heap growth <= 1 MB, last p99 <= 1.1 x first, runs end as planned, no error): {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;
     }
 

@@ -1,3 +1,4 @@
+using Stairleap.Desktop.Sdk;
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
 using Stairleap.Progress;
@@ -10,8 +11,9 @@ namespace Stairleap.Benchmarks;
 /// Runs cycle through four classic runs (each ending at a planned miss after 60 to 140 hops), a
 /// clean race to the finish and a race lost to a planned miss. The purse starts at 5,000 coins; every
 /// other classic run that dies with 200 coins in the purse is revived with coins and goes on to a second planned miss; other panels
-/// at the end of a run are left the way the back button leaves them (decline, restart, close). Every
-/// sixth minute of play the application is paused for a second and resumed.
+/// at the end of a run are left the way the back button leaves them (decline, restart, close), and a
+/// placeholder interstitial is closed after 1.5 s. Every sixth minute of play the application is
+/// paused for a second and resumed.
 /// </summary>
 internal sealed class SoakScript
 {
@@ -21,15 +23,19 @@ internal sealed class SoakScript
 
     private readonly GameHost _host;
     private readonly Autoplay _autoplay = new(0.2f);
+    private readonly PlaceholderAdCloser? _adCloser;
     private long _lastScore;
     private int _runStartHops;
     private int _missAtHop;
     private int _pausedFrames;
+    private int _runStartFrame;
+    private int _longestRunFrames;
     private bool _revivedThisRun;
 
-    public SoakScript(GameHost host)
+    public SoakScript(GameHost host, DesktopAdSdk? ads)
     {
         _host = host;
+        _adCloser = ads is null ? null : new PlaceholderAdCloser(ads, _autoplay.PanelSeconds);
         // Coins come in at about one per eleven hops: a starting purse lets the coin revives happen all hour.
         ResourceManager.Coins = StartingCoins;
         Plan();
@@ -47,7 +53,12 @@ internal sealed class SoakScript
 
     public int Revives { get; private set; }
 
+    /// <summary>The most frames one run took, start to the next run's plan, counting the run still going: a stuck run shows here.</summary>
+    public int LongestRunFrames => Math.Max(_longestRunFrames, (int)_host.FrameCount - _runStartFrame);
+
     public int Hops => _autoplay.Hops;
+
+    public int InterstitialsClosed => _adCloser?.Closed ?? 0;
 
     public int Misses => _autoplay.Misses;
 
@@ -71,10 +82,17 @@ internal sealed class SoakScript
         if (score == 0 && _lastScore > 0 && !LevelManager.Gaming)
         {
             Runs++;
+            _longestRunFrames = LongestRunFrames;
             Plan();
         }
 
         _lastScore = score;
+        if (_adCloser?.Update(_host.FrameTime) == true)
+        {
+            _host.Step();
+            return;
+        }
+
         if (level.Player!.IsGameOver && TryRevive())
         {
             _host.Step();
@@ -145,5 +163,6 @@ internal sealed class SoakScript
         }
 
         _runStartHops = _autoplay.Hops;
+        _runStartFrame = (int)_host.FrameCount;
     }
 }

@@ -150,6 +150,7 @@ public sealed class DesktopApp : IDisposable
         var poller = new RaylibInputPoller(pointer, OnKey);
         var script = new ScriptPlayer(_options.Script, pointer, OnKey);
         var autoplay = _options.Autoplay ? new Autoplay { LeavePanels = true } : null;
+        var adCloser = autoplay is not null && _ads is not null ? new PlaceholderAdCloser(_ads, autoplay.PanelSeconds) : null;
         Action tapLeft = () => pointer.KeyTap(right: false);
         Action tapRight = () => pointer.KeyTap(right: true);
         while (!_quit && !Raylib.WindowShouldClose())
@@ -176,6 +177,7 @@ public sealed class DesktopApp : IDisposable
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
             autoplay?.Update(dt, tapLeft, tapRight);
+            adCloser?.Update(dt);
             _shake!.Update(engine.Rendering, dt);
             _host!.StepFrame(dt);
             _pacing.Apply(engine.Device);

@@ -24,7 +24,7 @@ public static class HeadlessRunner
         using var ads = options.Ads ? DesktopAdSdk.Register(folder) : null;
         try
         {
-            return Play(options, folder, store);
+            return Play(options, folder, store, ads);
         }
         finally
         {
@@ -35,7 +35,7 @@ public static class HeadlessRunner
         }
     }
 
-    private static int Play(DesktopOptions options, string folder, IPreferenceStore store)
+    private static int Play(DesktopOptions options, string folder, IPreferenceStore store, DesktopAdSdk? ads)
     {
         GameHost host;
         try
@@ -71,6 +71,7 @@ public static class HeadlessRunner
             }
 
             var autoplay = options.Autoplay ? new Autoplay { LeavePanels = true } : null;
+            var adCloser = autoplay is not null && ads is not null ? new PlaceholderAdCloser(ads, autoplay.PanelSeconds) : null;
             long frames = options.Frames ?? long.MaxValue;
             for (long frame = 1; frame < frames; frame++)
             {
@@ -80,6 +81,7 @@ public static class HeadlessRunner
                 }
                 else
                 {
+                    adCloser?.Update(host.FrameTime);
                     autoplay.Step(host);
                 }
             }

@@ -147,13 +147,23 @@ public sealed partial class BlockSpawner : Behaviour
         }
     }
 
-    /// <summary>Destroys every child (path, fakes, branches, finish, recreated blocks) and forgets them.</summary>
+    /// <summary>
+    /// Takes every child (path, fakes, branches, finish, recreated blocks) out of the scene and forgets
+    /// them. Blocks of a pooled look wait to be laid again, so the next run makes no copies; the rest
+    /// are destroyed.
+    /// </summary>
     public void DestroyAllBlock()
     {
         var t = Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            SceneObject.Destroy(t.GetChild(i).SceneObject);
+            var child = t.GetChild(i);
+            // A block still sinking or dropping in would be handed on by its tween later: finish it now.
+            Tween.KillAll(child, complete: true);
+            if (ReferenceEquals(child.Parent, t))
+            {
+                Rest(child.SceneObject);
+            }
         }
 
         _blocks.Clear();

@@ -175,6 +175,27 @@ public sealed class DesktopAdSdkTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_closes_an_interstitial_after_its_wait_and_leaves_a_rewarded_one_to_its_countdown()
+    {
+        InitAndLoad();
+        var closer = new PlaceholderAdCloser(_sdk, 1.5f);
+        Call("showInter");
+        Advance(TimeSpan.Zero);
+        Assert.False(closer.Update(1.4f));
+        Assert.Equal(PlaceholderAd.Interstitial, _sdk.State.Showing);
+        Assert.True(closer.Update(0.1f));
+        Advance(TimeSpan.Zero);
+        Assert.Equal(PlaceholderAd.None, _sdk.State.Showing);
+        Assert.Equal("AdClosed", _inter.Methods[^1]);
+
+        Call("showReward");
+        Advance(TimeSpan.Zero);
+        Assert.False(closer.Update(5f));
+        Assert.Equal(PlaceholderAd.Rewarded, _sdk.State.Showing);
+        Assert.Equal(1, closer.Closed);
+    }
+
+    [Fact]
     public void Register_serves_the_sdk_class_name()
     {
         using var sdk = DesktopAdSdk.Register(_folder, _time);

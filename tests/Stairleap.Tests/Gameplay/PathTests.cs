@@ -78,6 +78,35 @@ public sealed class PathTests
     }
 
     [Fact]
+    public void A_new_run_lays_the_blocks_of_the_last_one_again_each_once_even_those_still_sinking()
+    {
+        using var host = Play.Start();
+        var spawner = Play.Spawner;
+        var sunk = host.Engine.FindObject(spawner.SceneObject.Name + " (sunk blocks)")!;
+        int made = Children(spawner.SceneObject).Count + Children(sunk).Count;
+        for (int run = 0; run < 3; run++)
+        {
+            for (int hop = 0; hop < 25; hop++)
+            {
+                Play.Hop(host);
+                host.Step(6);
+            }
+
+            // Blocks that left the path a moment ago are still on their way down here.
+            spawner.DestroyAllBlock();
+            Assert.Empty(Children(spawner.SceneObject));
+            Play.Level.ResetState();
+            host.Step();
+        }
+
+        var laid = Children(spawner.SceneObject);
+        Assert.Equal(laid.Count, laid.Distinct().Count());
+        Assert.All(laid, b => Assert.False(b.IsDestroyed));
+        // Nothing was copied for the later runs: every block is one of those made before the first.
+        Assert.Equal(made, laid.Count + Children(sunk).Count);
+    }
+
+    [Fact]
     public void The_first_coin_lies_on_block_7_to_13_and_each_later_one_8_to_14_blocks_on()
     {
         foreach (int seed in new[] { 1, 2, 3 })
