@@ -3,7 +3,7 @@ namespace Stairleap.Engine;
 /// <summary>Advances the active animators, once per frame after the timers.</summary>
 public sealed class AnimationSystem
 {
-    private readonly List<Animator> _active = new();
+    private readonly List<Animator> _active = new(InitialCapacity.Small);
     private GameTime? _clock;
 
     /// <summary>Animators that are active and enabled.</summary>

@@ -5,8 +5,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggers = new(InitialCapacity.Small);
     private readonly List<Collider> _bodyColliders = new(InitialCapacity.Small);
     private readonly List<TriggerContact> _entered = new(InitialCapacity.Small);
-    private HashSet<long> _previousContacts = new();
-    private HashSet<long> _currentContacts = new();
+    private HashSet<long> _previousContacts = new(InitialCapacity.Small);
+    private HashSet<long> _currentContacts = new(InitialCapacity.Small);
 
     /// <summary>
     /// Overlaps of a trigger with another collider where at least one of the two moves with a body

@@ -9,13 +9,14 @@ namespace Stairleap.Engine;
 /// The one write the game makes all the time (a key's new value), as a statement prepared once and
 /// stepped through SQLite's own interface: the data provider's command path allocated some 500
 /// bytes a write (reader, statement list, boxed parameters), a coin's worth of garbage every
-/// pickup. Keys are encoded once each; string values go through a reused buffer.
+/// pickup. Keys and string values are encoded into reused buffers, so a key's first write costs
+/// nothing either.
 /// </summary>
 internal sealed class PreferenceUpsert : IDisposable
 {
     private readonly sqlite3 _db;
     private readonly sqlite3_stmt _statement;
-    private readonly Dictionary<string, byte[]> _keys = new(64, StringComparer.Ordinal);
+    private byte[] _key = new byte[128];
     private byte[] _text = new byte[256];
 
     public PreferenceUpsert(SqliteConnection connection, string table)
@@ -59,30 +60,29 @@ internal sealed class PreferenceUpsert : IDisposable
 
     private void Bind(string key, PreferenceValue value)
     {
-        if (!_keys.TryGetValue(key, out byte[]? keyBytes))
-        {
-            keyBytes = Encoding.UTF8.GetBytes(key);
-            _keys.Add(key, keyBytes);
-        }
-
-        Check(raw.sqlite3_bind_text(_statement, 1, keyBytes.AsSpan()));
+        Check(raw.sqlite3_bind_text(_statement, 1, Encode(key, ref _key)));
         Check(raw.sqlite3_bind_int(_statement, 2, (int)value.Type));
         if (value.Type == PreferenceType.String)
         {
-            string text = value.Text!;
-            int length = Encoding.UTF8.GetByteCount(text);
-            if (length > _text.Length)
-            {
-                _text = new byte[Math.Max(length, _text.Length * 2)];
-            }
-
-            Encoding.UTF8.GetBytes(text, _text);
-            Check(raw.sqlite3_bind_text(_statement, 3, _text.AsSpan(0, length)));
+            Check(raw.sqlite3_bind_text(_statement, 3, Encode(value.Text!, ref _text)));
         }
         else
         {
             Check(raw.sqlite3_bind_int(_statement, 3, value.Bits));
         }
+    }
+
+    /// <summary>The UTF-8 bytes of <paramref name="text"/> in <paramref name="buffer"/>, grown when too small.</summary>
+    private static ReadOnlySpan<byte> Encode(string text, ref byte[] buffer)
+    {
+        int length = Encoding.UTF8.GetByteCount(text);
+        if (length > buffer.Length)
+        {
+            buffer = new byte[Math.Max(length, buffer.Length * 2)];
+        }
+
+        Encoding.UTF8.GetBytes(text, buffer);
+        return buffer.AsSpan(0, length);
     }
 
     private void Check(int rc)

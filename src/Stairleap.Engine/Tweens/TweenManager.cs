@@ -51,6 +51,19 @@ public sealed class TweenManager
         return killed;
     }
 
+    /// <summary>
+    /// Makes tweens ahead so that up to <paramref name="count"/> can run at once without allocating:
+    /// a game that knows its busiest moment calls this before play starts.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        while (_pool.Count + _active.Count < count)
+        {
+            _pool.Push(new TweenCore());
+        }
+    }
+
     internal TweenCore Take(TweenKind kind, Transform? target, float duration)
     {
         var core = _pool.Count > 0 ? _pool.Pop() : new TweenCore();

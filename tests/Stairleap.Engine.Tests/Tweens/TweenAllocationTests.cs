@@ -57,4 +57,28 @@ public sealed class TweenAllocationTests
         Assert.Equal(100, engine.Tweens.Count);
         Assert.True(sink > 0f);
     }
+
+    [Fact]
+    public void Reserved_tweens_start_without_allocating_until_more_run_at_once_than_reserved()
+    {
+        using var engine = new GameEngine();
+        var target = new SceneObject("block").Transform;
+        // Warm the code path, then let that tween finish and go back to the pool.
+        Tween.MoveY(target, 1f, Step);
+        engine.Tweens.Update(Step);
+        engine.Tweens.Update(Step);
+        engine.Tweens.Reserve(40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            Tween.MoveY(target, i, 1f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Tween.MoveY(target, 41f, 1f);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() > before, "the 41st tween is a new one");
+        Assert.Equal(41, engine.Tweens.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Tweens.Reserve(-1));
+    }
 }
