@@ -145,6 +145,12 @@ public sealed class Animator : Behaviour
             _system = engine.Animation;
             _system.Register(this, engine.Time);
         }
+
+        // Bound here, a pooled copy (activated once when it is made) plays its first frame without allocating.
+        if (_controller is { States.Count: > 0 } controller && _boundVersion != controller.Version)
+        {
+            Bind(controller);
+        }
     }
 
     protected internal override void OnDeactivated()

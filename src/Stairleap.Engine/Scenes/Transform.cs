@@ -35,6 +35,9 @@ public class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so a parent that takes many in play does not grow its list then.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Index among the parent's children (or 0 for a root).</summary>
     public int SiblingIndex
     {

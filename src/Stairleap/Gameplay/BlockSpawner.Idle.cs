@@ -10,7 +10,7 @@ public sealed partial class BlockSpawner
     // Copies laid into the pool before the first run, about as many as a run ever has out at once,
     // so the first minute of play makes no copies either.
     private const int PathBlocksMadeAhead = 32;
-    private const int FakeBlocksMadeAhead = 4;
+    private const int FakeBlocksMadeAhead = 8;
 
     // Sunk blocks wait here, inactive and outside the spawner, for the next block of the same look, so
     // a long run lays its path without making a copy of a template per hop. Keyed by the template's name.
@@ -50,6 +50,7 @@ public sealed partial class BlockSpawner
     {
         _rest = Rest;
         _idleHolder = new SceneObject(SceneObject.Name + " (sunk blocks)");
+        _idleHolder.Transform.ReserveChildren(BlocksAtOnce);
         AddIdle(PrefabBlock, PathBlocksMadeAhead);
         foreach (var look in PrefabFakeBlock)
         {

@@ -21,6 +21,7 @@ public sealed partial class BlockSpawner : Behaviour
     // More blocks than ever sink at once at the fastest hop rate and collapse.
     private const int SinkingBlocksPrewarm = 32;
     private const int TweensAtOnce = 96;
+    private const int BlocksAtOnce = 128;
 
     private static readonly Vector3 Up = new(0f, 1f, 0f);
     private static readonly Vector3 Left = new(-1f, 0f, 0f);
@@ -80,6 +81,7 @@ public sealed partial class BlockSpawner : Behaviour
         TweenFinisher.Prewarm(_finishers, SinkingBlocksPrewarm);
         // Blocks dropping in and sinking, coins and the player's hop: well under this many at once.
         GameEngine.Current!.Tweens.Reserve(TweensAtOnce);
+        Transform.ReserveChildren(BlocksAtOnce);
         CreateIdle();
         PoolSystem.Create();
         PoolSystem.Instance!.InitPool(PrefabCoin!, CoinPoolSize);

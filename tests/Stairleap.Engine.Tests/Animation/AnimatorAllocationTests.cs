@@ -45,4 +45,27 @@ public sealed class AnimatorAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(50, engine.Animation.ActiveCount);
     }
+
+    [Fact]
+    public void A_pooled_copy_binds_when_it_is_made_so_its_first_frame_in_play_allocates_nothing()
+    {
+        using var engine = new GameEngine();
+        var spin = new AnimationClip(1f, loop: true).AddCurve("Model", AnimatedProperty.LocalRotationY, FloatCurve.Linear(0f, 0f, 1f, 360f));
+        var controller = new AnimatorController();
+        controller.AddState("Spin", spin);
+        var template = SceneObject.CreateTemplate("coin");
+        new SceneObject("Model").Transform.SetParent(template.Transform, worldPositionStays: false);
+        template.AddComponent<Animator>().Controller = controller;
+        var warm = SceneObject.Instantiate(template);
+        var pooled = SceneObject.Instantiate(template);
+        pooled.SetActive(false);
+        engine.Tick(1f / 60f);
+        warm.SetActive(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pooled.SetActive(true);
+        engine.Animation.Update(0.25f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(90f, MathX.ToEulerDegrees(pooled.Transform.GetChild(0).LocalRotation).Y, 1);
+    }
 }
