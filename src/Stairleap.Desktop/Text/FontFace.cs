@@ -15,14 +15,16 @@ internal sealed unsafe class FontFace : IDisposable
 
     private readonly byte[]? _main;
     private readonly byte[]? _fallback;
-    private readonly Lock _gate = new();
-    // Glyphs and rectangles of each size, without a texture; written once under the gate.
+    // One per size, so sizes are made side by side.
+    private readonly Lock[] _gates = [.. s_sizes.Select(static _ => new Lock())];
+    // Glyphs and rectangles of each size, without a texture; written once under the size's gate.
     private readonly Font[] _metrics = new Font[s_sizes.Length];
     private readonly Image[] _atlases = new Image[s_sizes.Length];
     private readonly bool[] _built = new bool[s_sizes.Length];
     // Drawing thread only.
     private readonly Texture2D[] _textures = new Texture2D[s_sizes.Length];
     private readonly bool[] _uploaded = new bool[s_sizes.Length];
+    private volatile bool _disposed;
 
     private FontFace(byte[]? main, byte[]? fallback)
     {
@@ -85,7 +87,8 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
-    private static int Slot(float size)
+    /// <summary>Which rung of the ladder text of that size is drawn from.</summary>
+    public static int Slot(float size)
     {
         for (int i = 0; i < s_sizes.Length; i++)
         {
@@ -105,9 +108,10 @@ internal sealed unsafe class FontFace : IDisposable
             return;
         }
 
-        lock (_gate)
+        lock (_gates[slot])
         {
-            if (!_built[slot])
+            // A size queued ahead may reach here after the face is gone.
+            if (!_built[slot] && !_disposed)
             {
                 Build(slot);
                 Volatile.Write(ref _built[slot], true);
@@ -119,7 +123,7 @@ internal sealed unsafe class FontFace : IDisposable
     {
         EnsureBuilt(slot);
         Image atlas;
-        lock (_gate)
+        lock (_gates[slot])
         {
             atlas = _atlases[slot];
             _atlases[slot] = default;
@@ -208,9 +212,11 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        lock (_gate)
+        _disposed = true;
+        for (int i = 0; i < s_sizes.Length; i++)
         {
-            for (int i = 0; i < s_sizes.Length; i++)
+            // Waits for a size still being made on a worker.
+            lock (_gates[i])
             {
                 if (!_built[i])
                 {
