@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = DesktopOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -21,6 +22,7 @@ public static class Program
 
         // Art, sound, store and fonts are made on worker threads while the window opens.
         DesktopStartup.Begin(options);
+        StartupTrace.Mark("workers queued");
         if (options.Headless)
         {
             return HeadlessRunner.Run(options);

@@ -27,6 +27,7 @@ public sealed class DesktopApp : IDisposable
     private VibrationShake? _shake;
     private DesktopAdSdk? _ads;
     private readonly FramePacing _pacing = new();
+    private Task? _prepare;
     private bool _quit;
     private bool _drewFrame;
     private long _frame;
@@ -45,7 +46,11 @@ public sealed class DesktopApp : IDisposable
     {
         // Faults that matter (window, audio, fonts) get one line of our own.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The game is made on a worker while the window opens: neither needs the other until the first frame.
+        var predicted = Letterbox.Fit(_options.Width, _options.Height);
+        _prepare = Task.Run(() => Prepare(predicted));
         _window = DesktopWindow.Open(_options);
+        StartupTrace.Mark("window open");
         if (_window is null)
         {
             return 1;
@@ -84,18 +89,34 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>False (after saying why) when the options name a scene that does not exist.</summary>
-    private bool Initialise(DesktopWindow window)
+    /// <summary>
+    /// Worker side of the start: store, fonts, audio and SDK, then the game itself at the size the
+    /// window is asked for. No GL here; the built-in font only exists once the window is open, so
+    /// without TrueType faces the game is left for the main thread.
+    /// </summary>
+    private void Prepare(Letterbox box)
     {
-        var box = window.Box;
-        // Opened first and disposed last: every value set is written through, so quitting loses nothing.
-        _store = DesktopStartup.OpenStore(_options.DataDir);
-        _fonts = DesktopStartup.LoadFonts();
+        // Before the game starts, so the first scene's components find their sound; it opens
+        // while the store and the fonts are still on their way.
         _audio = RaylibAudioDevice.TryOpen();
+        StartupTrace.Mark("audio open");
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
         // The development scenes are looked at without advertisements over them.
         bool gameScene = (_options.Scene ?? DesktopScenes.DefaultScene) == GameScenes.Main;
         _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder()) : null;
+        _fonts = DesktopStartup.LoadFonts();
+        // Disposed last: every value set is written through, so quitting loses nothing.
+        _store = DesktopStartup.OpenStore(_options.DataDir);
+        StartupTrace.Mark("store taken");
+        if (_fonts.Regular.IsTrueType && _fonts.Bold.IsTrueType)
+        {
+            CreateGame(box);
+            PrepareFirstFrameText(_engine!.Ui, _fonts);
+        }
+    }
+
+    private void CreateGame(Letterbox box)
+    {
         _host = GameHost.Create(new GameHostOptions
         {
             ScreenWidth = box.Width,
@@ -106,16 +127,63 @@ public sealed class DesktopApp : IDisposable
             ConfigureEngine = ConfigureEngine,
         });
         _engine = _host.Engine;
-        _shake = new VibrationShake(_engine.Device);
-        _pointer = new PointerRouter(_engine.Input, box);
+        StartupTrace.Mark("scene built");
+    }
+
+    /// <summary>
+    /// Rasterises the sizes the scene's texts are drawn at on workers, one size each; the first
+    /// frame then only uploads them (or waits for one still being made).
+    /// </summary>
+    private static void PrepareFirstFrameText(UiSystem ui, DesktopFonts fonts)
+    {
+        var canvases = new List<Canvas>();
+        var sizes = new HashSet<(bool Bold, int Slot)>();
+        ui.GetCanvasesInDrawOrder(canvases);
+        foreach (var canvas in canvases)
+        {
+            for (int i = 0; i < canvas.GraphicCount; i++)
+            {
+                if (canvas.GetGraphic(i) is Text { IsActiveAndEnabled: true } text && sizes.Add((text.Bold, FontFace.Slot(text.PixelFontSize))))
+                {
+                    var face = fonts.Face(text.Bold);
+                    float size = text.PixelFontSize;
+                    ThreadPool.UnsafeQueueUserWorkItem(static s => s.Face.Prepare(s.Size), (Face: face, Size: size), preferLocal: false);
+                }
+            }
+        }
+    }
+
+    /// <summary>False (after saying why) when the options name a scene that does not exist.</summary>
+    private bool Initialise(DesktopWindow window)
+    {
+        var box = window.Box;
+        // Hand-over: the worker's writes to our fields are seen here once its task is joined.
+        var prepare = _prepare!;
+        _prepare = null;
+        prepare.GetAwaiter().GetResult();
+        StartupTrace.Mark("game taken");
+        if (_host is null)
+        {
+            CreateGame(box);
+        }
+
+        var engine = _engine!;
+        if (engine.Screen.Width != box.Width || engine.Screen.Height != box.Height)
+        {
+            engine.Screen.Resize(box.Width, box.Height);
+        }
+
+        _shake = new VibrationShake(engine.Device);
+        _pointer = new PointerRouter(engine.Input, box);
         _pointer.SetGeometry(box, window.UnitsToPixels);
-        _renderer = new FrameRenderer(_engine, _fonts);
-        _pacing.Apply(_engine.Device);
-        _engine.Present = DrawFrame;
+        _renderer = new FrameRenderer(engine, _fonts!);
+        StartupTrace.Mark("renderer made");
+        _pacing.Apply(engine.Device);
+        engine.Present = DrawFrame;
         DesktopTestScene.PlayTone = _options.Tone;
-        DesktopScenes.Register(_engine.Scenes);
+        DesktopScenes.Register(engine.Scenes);
         string scene = _options.Scene ?? DesktopScenes.DefaultScene;
-        if (!_engine.Scenes.IsRegistered(scene))
+        if (!engine.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: --scene: no scene is registered under the name '{scene}'");
             Console.Error.WriteLine();
@@ -123,9 +191,9 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
 
-        if (scene != _engine.Scenes.ActiveSceneName)
+        if (scene != engine.Scenes.ActiveSceneName)
         {
-            _engine.Scenes.LoadSceneNow(scene);
+            engine.Scenes.LoadSceneNow(scene);
         }
 
         return true;
@@ -141,6 +209,7 @@ public sealed class DesktopApp : IDisposable
 
         engine.Ui.TextMeasurer = new RaylibTextMeasurer(_fonts!);
         engine.Device.UseIdentifierFile(DataFolder());
+        StartupTrace.Mark("engine configured");
     }
 
     private void Loop(DesktopWindow window)
@@ -179,10 +248,20 @@ public sealed class DesktopApp : IDisposable
             autoplay?.Update(dt, tapLeft, tapRight);
             adCloser?.Update(dt);
             _shake!.Update(engine.Rendering, dt);
+            if (_frame == 1)
+            {
+                StartupTrace.Mark("first tick");
+            }
+
             _host!.StepFrame(dt);
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             window.Present();
+            if (_frame == 1)
+            {
+                StartupTrace.Mark("first swap");
+            }
+
             if (_frame == 1 && _options.PrintFirstFrame)
             {
                 Console.Out.WriteLine(HeadlessRunner.FirstFrameLine);
@@ -198,9 +277,19 @@ public sealed class DesktopApp : IDisposable
     private void DrawFrame()
     {
         var window = _window!;
+        if (!_drewFrame)
+        {
+            StartupTrace.Mark("first draw");
+        }
+
         Raylib.BeginTextureMode(window.Target);
         _renderer!.Draw(window.Box.Width, window.Box.Height);
         Raylib.EndTextureMode();
+        if (!_drewFrame)
+        {
+            StartupTrace.Mark("first draw done");
+        }
+
         _drewFrame = true;
     }
 
@@ -257,6 +346,19 @@ public sealed class DesktopApp : IDisposable
 
     private void Shutdown()
     {
+        if (Interlocked.Exchange(ref _prepare, null) is { } prepare)
+        {
+            // The window failed while the worker was still making the game: let it finish, then undo it.
+            try
+            {
+                prepare.GetAwaiter().GetResult();
+            }
+            catch (GameConfigException)
+            {
+                // Nothing to report: no window, and that was said already.
+            }
+        }
+
         _renderer?.Dispose();
         _renderer = null;
         _fonts?.Dispose();

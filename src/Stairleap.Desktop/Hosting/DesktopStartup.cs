@@ -21,10 +21,20 @@ internal static class DesktopStartup
         AssetWarmup.Start();
         string path = PreferenceStoreLocation.FilePath(options.DataDir);
         s_storePath = path;
-        s_store = Task.Run(() => SqlitePreferenceStore.Open(path));
+        s_store = Task.Run(() =>
+        {
+            var store = SqlitePreferenceStore.Open(path);
+            StartupTrace.Mark("store opened");
+            return store;
+        });
         if (!options.Headless)
         {
-            s_fonts = Task.Run(DesktopFonts.Load);
+            s_fonts = Task.Run(() =>
+            {
+                var fonts = DesktopFonts.Load();
+                StartupTrace.Mark("fonts found");
+                return fonts;
+            });
             JitWarmup.Start(typeof(GameEngine).Assembly, typeof(GameHost).Assembly, typeof(DesktopStartup).Assembly);
         }
     }

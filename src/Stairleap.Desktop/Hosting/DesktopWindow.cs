@@ -38,8 +38,10 @@ internal sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        StartupTrace.Mark("display probed");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupTrace.Mark("InitWindow returned");
         if (!Raylib.IsWindowReady())
         {
             // raylib leaves nothing to close when the window failed.

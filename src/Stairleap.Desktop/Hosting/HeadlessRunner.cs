@@ -64,7 +64,9 @@ public static class HeadlessRunner
             }
 
             using var coins = options.PrintCoins ? new CoinPrinter(Console.OpenStandardOutput()) : null;
+            StartupTrace.Mark("scene built");
             host.Step();
+            StartupTrace.Mark("first frame");
             if (options.PrintFirstFrame)
             {
                 Console.Out.WriteLine(FirstFrameLine);

@@ -23,6 +23,7 @@ internal static class JitWarmup
 
     private static void Compile(Assembly assembly)
     {
+        StartupTrace.Mark("jit start " + assembly.GetName().Name);
         Type[] types;
         try
         {
@@ -50,6 +51,8 @@ internal static class JitWarmup
                 Prepare(constructor);
             }
         }
+
+        StartupTrace.Mark("jit done " + assembly.GetName().Name);
     }
 
     private static void Prepare(MethodBase method)

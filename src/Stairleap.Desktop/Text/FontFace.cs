@@ -3,9 +3,11 @@ using Raylib_cs;
 namespace Stairleap.Desktop;
 
 /// <summary>
-/// One typeface rasterised at a ladder of pixel sizes, each loaded when first drawn. Text is drawn
-/// from the smallest size at least as large as asked and scaled down a little with bilinear
-/// filtering, which stays sharp where one big atlas scaled far down would blur.
+/// One typeface rasterised at a ladder of pixel sizes, each made when first drawn or measured. Text is
+/// drawn from the smallest size at least as large as asked and scaled down a little with bilinear
+/// filtering, which stays sharp where one big atlas scaled far down would blur. A size's glyphs and
+/// atlas image are made on whichever thread asks first (the start makes the first frame's on a
+/// worker); only the texture upload waits for the drawing thread.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
@@ -13,8 +15,16 @@ internal sealed unsafe class FontFace : IDisposable
 
     private readonly byte[]? _main;
     private readonly byte[]? _fallback;
-    private readonly Font[] _fonts = new Font[s_sizes.Length];
-    private readonly bool[] _loaded = new bool[s_sizes.Length];
+    // One per size, so sizes are made side by side.
+    private readonly Lock[] _gates = [.. s_sizes.Select(static _ => new Lock())];
+    // Glyphs and rectangles of each size, without a texture; written once under the size's gate.
+    private readonly Font[] _metrics = new Font[s_sizes.Length];
+    private readonly Image[] _atlases = new Image[s_sizes.Length];
+    private readonly bool[] _built = new bool[s_sizes.Length];
+    // Drawing thread only.
+    private readonly Texture2D[] _textures = new Texture2D[s_sizes.Length];
+    private readonly bool[] _uploaded = new bool[s_sizes.Length];
+    private volatile bool _disposed;
 
     private FontFace(byte[]? main, byte[]? fallback)
     {
@@ -33,7 +43,7 @@ internal sealed unsafe class FontFace : IDisposable
         return new FontFace(main, fallback);
     }
 
-    /// <summary>The font for drawing at <paramref name="size"/> pixels.</summary>
+    /// <summary>The font for drawing at <paramref name="size"/> pixels; on the drawing thread only.</summary>
     public Font Get(float size)
     {
         if (_main is null)
@@ -41,27 +51,94 @@ internal sealed unsafe class FontFace : IDisposable
             return Raylib.GetFontDefault();
         }
 
-        int slot = s_sizes.Length - 1;
+        int slot = Slot(size);
+        if (!_uploaded[slot])
+        {
+            Upload(slot);
+        }
+
+        var font = _metrics[slot];
+        font.Texture = _textures[slot];
+        return font;
+    }
+
+    /// <summary>
+    /// Glyphs and rectangles for measuring at <paramref name="size"/>, from any thread; the texture
+    /// may not be uploaded yet. The built-in font exists only once the window is open.
+    /// </summary>
+    public Font Metrics(float size)
+    {
+        if (_main is null)
+        {
+            return Raylib.GetFontDefault();
+        }
+
+        int slot = Slot(size);
+        EnsureBuilt(slot);
+        return _metrics[slot];
+    }
+
+    /// <summary>Makes the glyphs and atlas image for that size now, from any thread.</summary>
+    public void Prepare(float size)
+    {
+        if (_main is not null)
+        {
+            EnsureBuilt(Slot(size));
+        }
+    }
+
+    /// <summary>Which rung of the ladder text of that size is drawn from.</summary>
+    public static int Slot(float size)
+    {
         for (int i = 0; i < s_sizes.Length; i++)
         {
             if (s_sizes[i] >= size)
             {
-                slot = i;
-                break;
+                return i;
             }
         }
 
-        if (!_loaded[slot])
-        {
-            _fonts[slot] = Build(s_sizes[slot]);
-            _loaded[slot] = true;
-        }
-
-        return _fonts[slot];
+        return s_sizes.Length - 1;
     }
 
-    private Font Build(int size)
+    private void EnsureBuilt(int slot)
     {
+        if (Volatile.Read(ref _built[slot]))
+        {
+            return;
+        }
+
+        lock (_gates[slot])
+        {
+            // A size queued ahead may reach here after the face is gone.
+            if (!_built[slot] && !_disposed)
+            {
+                Build(slot);
+                Volatile.Write(ref _built[slot], true);
+            }
+        }
+    }
+
+    private void Upload(int slot)
+    {
+        EnsureBuilt(slot);
+        Image atlas;
+        lock (_gates[slot])
+        {
+            atlas = _atlases[slot];
+            _atlases[slot] = default;
+        }
+
+        _textures[slot] = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(_textures[slot], TextureFilter.Bilinear);
+        _uploaded[slot] = true;
+    }
+
+    // CPU only (no GL), so it may run on any thread.
+    private void Build(int slot)
+    {
+        int size = s_sizes[slot];
         int mainCount = GlyphSet.Main.Length;
         int fallbackCount = _fallback is null ? 0 : GlyphSet.Fallback.Length;
         GlyphInfo* mainGlyphs = LoadGlyphs(_main!, size, GlyphSet.Main);
@@ -92,19 +169,15 @@ internal sealed unsafe class FontFace : IDisposable
 
         const int padding = 4;
         Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
-        var font = new Font
+        _atlases[slot] = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+        _metrics[slot] = new Font
         {
             BaseSize = size,
             GlyphCount = count,
             GlyphPadding = padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
             Recs = recs,
             Glyphs = glyphs,
         };
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
     }
 
     private static GlyphInfo* LoadGlyphs(byte[] file, int size, int[] codepoints)
@@ -139,12 +212,33 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _fonts.Length; i++)
+        _disposed = true;
+        for (int i = 0; i < s_sizes.Length; i++)
         {
-            if (_loaded[i])
+            // Waits for a size still being made on a worker.
+            lock (_gates[i])
             {
-                Raylib.UnloadFont(_fonts[i]);
-                _loaded[i] = false;
+                if (!_built[i])
+                {
+                    continue;
+                }
+
+                if (_uploaded[i])
+                {
+                    var font = _metrics[i];
+                    font.Texture = _textures[i];
+                    Raylib.UnloadFont(font);
+                }
+                else
+                {
+                    // Never drawn: no texture to free, so the glyph data goes on its own.
+                    Raylib.UnloadImage(_atlases[i]);
+                    Raylib.UnloadFontData(_metrics[i].Glyphs, _metrics[i].GlyphCount);
+                    Raylib.MemFree(_metrics[i].Recs);
+                }
+
+                _built[i] = false;
+                _uploaded[i] = false;
             }
         }
     }

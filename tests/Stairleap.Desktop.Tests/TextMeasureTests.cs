@@ -1,0 +1,58 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>
+/// Our measure of a text must be raylib's to the bit: layouts and alignment use it, and the start
+/// measures on a worker where raylib's own would answer zero. Without a window raylib measures a
+/// font that has no texture, so the two can be compared here.
+/// </summary>
+public sealed unsafe class TextMeasureTests
+{
+    private static readonly Lazy<FontFace?> s_face = new(() =>
+        FontFiles.Match("DejaVu Sans") is { } path ? FontFace.Load(path, FontFiles.Match(":charset=8c03 8bd5")) : null);
+
+    [Theory]
+    [InlineData("Hello 123", 48f)]
+    [InlineData("Best: 42", 30f)]
+    [InlineData("Tap to start", 12f)]
+    [InlineData("wide WWW iii", 96f)]
+    [InlineData("two\nlines here", 20f)]
+    [InlineData("€★✓ and 调试", 40f)]
+    [InlineData("\u0001 unknown \u00a0", 28f)]
+    [InlineData("", 24f)]
+    public void Measure_matches_raylib_on_the_same_glyphs(string text, float size)
+    {
+        Assert.True(s_face.Value is not null, "DejaVu Sans not found through fontconfig");
+        var face = s_face.Value!;
+        Assert.False(Raylib.IsWindowReady());
+        byte[] utf8 = [.. Encoding.UTF8.GetBytes(text), 0];
+        var font = face.Metrics(size);
+        Assert.Equal(0u, font.Texture.Id);
+        System.Numerics.Vector2 expected;
+        fixed (byte* p = utf8)
+        {
+            expected = Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f);
+        }
+
+        Assert.Equal(expected, TextPainter.Measure(utf8, face, size));
+    }
+
+    [Fact]
+    public void Spacing_counts_between_the_characters_of_the_longest_line()
+    {
+        Assert.True(s_face.Value is not null, "DejaVu Sans not found through fontconfig");
+        var font = s_face.Value!.Metrics(16f);
+        byte[] utf8 = [.. "ab\nlonger"u8, 0];
+        System.Numerics.Vector2 expected;
+        fixed (byte* p = utf8)
+        {
+            expected = Raylib.MeasureTextEx(font, (sbyte*)p, 16f, 1.6f);
+        }
+
+        var ours = TextPainter.Measure(utf8, font, 16f, 1.6f);
+        Assert.Equal(expected, ours);
+        Assert.True(ours.X > TextPainter.Measure(utf8, font, 16f, 0f).X);
+    }
+}
