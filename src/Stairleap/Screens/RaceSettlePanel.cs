@@ -19,6 +19,8 @@ public sealed class RaceSettlePanel : Behaviour
     public const float ResultNumerator = 50f;
     public const float RecordThreshold = 0.01f;
 
+    private readonly char[] _figure = new char[64];
+
     /// <summary>The gauge; its fill shows the more-than fraction.</summary>
     public Image? ImageCount;
 
@@ -74,15 +76,15 @@ public sealed class RaceSettlePanel : Behaviour
             // The figures count on past their final values and settle in the last step.
             SetFill(i / (float)AnimationFrames * moreThanPercent);
             float counted = i * 1.6f;
-            SetText(TextResult, (counted * ResultNumerator / costTime).ToString("F2", CultureInfo.InvariantCulture));
-            SetText(TextMoreThan, ((double)counted * 56.2).ToString("F1", CultureInfo.InvariantCulture) + "%");
+            SetFigure(TextResult, counted * ResultNumerator / costTime, "F2", percent: false);
+            SetFigure(TextMoreThan, (double)counted * 56.2, "F1", percent: true);
             yield return null;
             i++;
         }
 
         SetFill(moreThanPercent);
-        SetText(TextResult, (ResultNumerator / costTime).ToString("F2", CultureInfo.InvariantCulture));
-        SetText(TextMoreThan, (moreThanPercent * 100f).ToString("F1", CultureInfo.InvariantCulture) + "%");
+        SetFigure(TextResult, ResultNumerator / costTime, "F2", percent: false);
+        SetFigure(TextMoreThan, moreThanPercent * 100f, "F1", percent: true);
     }
 
     private void SetFill(float amount)
@@ -93,11 +95,27 @@ public sealed class RaceSettlePanel : Behaviour
         }
     }
 
-    private static void SetText(Text? text, string value)
+    // The count writes its figures in place every frame: no string per frame.
+    private void SetFigure<T>(Text? text, T value, string format, bool percent)
+        where T : ISpanFormattable
     {
-        if (text is not null)
+        if (text is null)
         {
-            text.Value = value;
+            return;
         }
+
+        var buffer = _figure.AsSpan();
+        if (!value.TryFormat(buffer[..^1], out int length, format, CultureInfo.InvariantCulture))
+        {
+            text.Value = value.ToString(format, CultureInfo.InvariantCulture) + (percent ? "%" : "");
+            return;
+        }
+
+        if (percent)
+        {
+            buffer[length++] = '%';
+        }
+
+        text.SetValue(buffer[..length]);
     }
 }

@@ -36,12 +36,15 @@ public sealed class RaceSettlePanelTests : IDisposable
     }
 
     [Fact]
-    public void Halfway_through_a_ten_second_result_the_figures_count_past_their_final_values()
+    public void Halfway_through_a_ten_second_result_the_figures_count_past_their_final_values_without_allocating()
     {
         using var host = Play.Start();
         var panel = Screens.Race;
         panel.Show(10f);
-        host.Step(30);
+        host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(28);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // the count writes its figures in place
         Assert.Equal(0.275f, panel.ImageCount!.FillAmount, 5);
         Assert.Equal("240.00", panel.TextResult!.Value);
         Assert.Equal("2697.6%", panel.TextMoreThan!.Value);
