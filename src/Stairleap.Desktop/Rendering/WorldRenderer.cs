@@ -39,6 +39,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
+    public IFrameProbe? Probe { get; set; }
+
     public void Draw(RenderWorld world, EngineCamera camera, int width, int height)
     {
         var view = camera.ComputeViewMatrix(world.ShakeOffset);
@@ -55,8 +57,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         DrawSprites(world);
+        Probe?.Ended(FrameSection.Backdrop);
         DrawOpaque(world, eye, forward, out int transparentCount);
+        Probe?.Ended(FrameSection.Opaque);
         DrawParticles(world, right, up);
+        Probe?.Ended(FrameSection.Particles);
         DrawTransparent(world, transparentCount);
 
         Rlgl.DrawRenderBatchActive();
@@ -70,6 +75,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         _meshes.EndFrame();
+        Probe?.Ended(FrameSection.Transparent);
     }
 
     private void DrawSprites(RenderWorld world)
