@@ -8,7 +8,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Stairleap.Desktop;
 
 /// <summary>
-/// The 3D pass: world sprites behind everything, opaque meshes, particles, then transparent
+/// The 3D pass: opaque meshes, world sprites behind everything, particles, then transparent
 /// meshes back to front without depth writes. The camera's own view and projection are loaded as
 /// they are, so the picture lands where <see cref="EngineCamera.WorldToScreenPoint"/> says, and
 /// their counter-clockwise front faces are GL's.
@@ -22,6 +22,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         0f, 1f, 0f, 0f,
         0f, 0f, 2f, 0f,
         0f, 0f, -1f, 1f);
+
+    // Puts a vertex just in front of the far plane, where the cleared depth still lets it through:
+    // sprites drawn after the solids then only shade the pixels the solids left free.
+    private static readonly Matrix4x4 s_atFar = new(
+        1f, 0f, 0f, 0f,
+        0f, 1f, 0f, 0f,
+        0f, 0f, 0f, 0f,
+        0f, 0f, 0.99999f, 1f);
 
     private readonly MeshCache _meshes = new();
     private readonly SpriteTextures _textures;
@@ -56,10 +64,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
 
-        DrawSprites(world);
-        Probe?.Ended(FrameSection.Backdrop);
         DrawOpaque(world, eye, forward, out int transparentCount);
         Probe?.Ended(FrameSection.Opaque);
+        // The backdrop covers the screen; after the solids, the depth test skips what they hide.
+        DrawSprites(world, viewProjection);
+        Probe?.Ended(FrameSection.Backdrop);
         DrawParticles(world, right, up);
         Probe?.Ended(FrameSection.Particles);
         DrawTransparent(world, transparentCount);
@@ -78,7 +87,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Probe?.Ended(FrameSection.Transparent);
     }
 
-    private void DrawSprites(RenderWorld world)
+    private void DrawSprites(RenderWorld world, Matrix4x4 viewProjection)
     {
         var list = world.SpriteRenderers;
         if (list.Count == 0)
@@ -109,8 +118,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _sprites[j + 1] = s;
         }
 
-        // Behind the scene: no depth test or writes, drawn from either side.
-        Rlgl.DisableDepthTest();
+        // Behind the scene at any distance: at the far plane, no depth writes, drawn from either side.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection((viewProjection * s_atFar).ToRaylib());
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _sprites.Count; i++)
@@ -120,8 +130,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        Rlgl.SetMatrixProjection(viewProjection.ToRaylib());
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 
