@@ -130,7 +130,6 @@ internal static unsafe class RenderBenchmark
                 long t0 = Stopwatch.GetTimestamp();
                 bare.Frame(window, cubes[i], textCounts[i]);
                 bareTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                if (i == Frames - 1 && Environment.GetEnvironmentVariable("BARESHOT") is { } bs) { Screenshots.Save(window.Target, bs); }
             }
         }
 

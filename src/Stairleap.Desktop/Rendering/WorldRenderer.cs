@@ -43,6 +43,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _textures = textures;
         _patterns = new PatternTextures();
+        _patterns.MakeAll();
         _material = Raylib.LoadMaterialDefault();
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
