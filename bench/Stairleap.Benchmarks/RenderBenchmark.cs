@@ -31,7 +31,10 @@ internal static unsafe class RenderBenchmark
     private const int MaxTexts = 32;
     private const double RatioGoal = 1.15;
 
-    /// <summary>Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1080x1920x24"). Argument: [--no-backdrop].</summary>
+    /// <summary>
+    /// Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1080x1920x24"). Arguments: [--no-backdrop]
+    /// [--sections] (time each pass of the game's frame instead; slower) [--screenshot FILE] (the last game frame).
+    /// </summary>
     public static int Run(string[] args)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -56,13 +59,20 @@ internal static unsafe class RenderBenchmark
         });
         var engine = host.Engine;
         using var renderer = new FrameRenderer(engine, fonts);
+        var probe = args.Contains("--sections") ? new SectionProbe(Frames) : null;
+        var bareProbe = probe is null ? null : new SectionProbe(Frames, BareLoop.Sections);
+        renderer.Probe = probe;
         engine.Present = () =>
         {
+            probe?.Ended(SectionProbe.Update);
             Raylib.BeginTextureMode(window.Target);
             renderer.Draw(w, h);
             Raylib.EndTextureMode();
+            probe?.Ended(SectionProbe.EndTarget);
         };
 
+        int shot = Array.IndexOf(args, "--screenshot");
+        string? screenshot = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null;
         bool noBackdrop = args.Contains("--no-backdrop");
         if (noBackdrop)
         {
@@ -80,8 +90,15 @@ internal static unsafe class RenderBenchmark
         var textCounts = new int[Frames];
         for (int i = 0; i < Warmup; i++)
         {
-            GameFrame(host, autoplay, tapLeft, tapRight, window);
+            GameFrame(host, autoplay, tapLeft, tapRight, window, probe);
             bare.Frame(window, 20, 3);
+        }
+
+        if (probe is not null)
+        {
+            probe.Recording = true;
+            bareProbe!.Recording = true;
+            bare.Probe = bareProbe;
         }
 
         var gameTimes = new double[Frames];
@@ -91,17 +108,25 @@ internal static unsafe class RenderBenchmark
         {
             for (int i = done; i < done + Block; i++)
             {
+                probe?.BeginFrame(i);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                GameFrame(host, autoplay, tapLeft, tapRight, window);
+                GameFrame(host, autoplay, tapLeft, tapRight, window, probe);
                 gameTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 cubes[i] = engine.Rendering.MeshRenderers.Count;
                 textCounts[i] = CountTexts(engine, texts);
             }
 
+            if (screenshot is not null && done + Block == Frames)
+            {
+                // Before the bare loop draws over the same texture.
+                Screenshots.Save(window.Target, screenshot);
+            }
+
             for (int i = done; i < done + Block; i++)
             {
+                bareProbe?.BeginFrame(i);
                 long t0 = Stopwatch.GetTimestamp();
                 bare.Frame(window, cubes[i], textCounts[i]);
                 bareTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -118,14 +143,18 @@ internal static unsafe class RenderBenchmark
         Console.WriteLine(string.Format(inv, "  bare raylib loop median {0:F3} ms", raw));
         Console.WriteLine(string.Format(inv, "  ratio game / bare = {0:F3} (goal <= {1})", game / raw, RatioGoal));
         Console.WriteLine(string.Format(inv, "  game frame allocated {0:F1} bytes/frame", (double)allocated / Frames));
+        probe?.Print(Console.Out, "game");
+        bareProbe?.Print(Console.Out, "bare");
         return game / raw <= RatioGoal ? 0 : 1;
     }
 
-    private static void GameFrame(GameHost host, Autoplay autoplay, Action tapLeft, Action tapRight, DesktopWindow window)
+    private static void GameFrame(GameHost host, Autoplay autoplay, Action tapLeft, Action tapRight, DesktopWindow window, SectionProbe? probe)
     {
         autoplay.Update(host.FrameTime, tapLeft, tapRight);
         host.StepFrame(host.FrameTime);
+        probe?.Ended(SectionProbe.Update);
         window.Present();
+        probe?.Ended(SectionProbe.Present);
     }
 
     private static int CountTexts(GameEngine engine, List<Stairleap.Engine.Text> texts)
@@ -151,6 +180,10 @@ internal static unsafe class RenderBenchmark
         private readonly Camera3D _camera;
         private readonly Font _font;
         private readonly Raylib_cs.Color _background;
+
+        public static readonly string[] Sections = ["clear", "cubes", "texts", "end target", "present"];
+
+        public SectionProbe? Probe { get; set; }
 
         public BareLoop(GameEngine engine, DesktopFonts fonts)
         {
@@ -179,6 +212,7 @@ internal static unsafe class RenderBenchmark
         {
             Raylib.BeginTextureMode(window.Target);
             Raylib.ClearBackground(_background);
+            Probe?.Ended(0);
             Raylib.BeginMode3D(_camera);
             for (int i = 0; i < Math.Min(cubes, MaxCubes); i++)
             {
@@ -187,6 +221,7 @@ internal static unsafe class RenderBenchmark
             }
 
             Raylib.EndMode3D();
+            Probe?.Ended(1);
             for (int i = 0; i < Math.Min(texts, MaxTexts); i++)
             {
                 fixed (byte* s = _texts[i])
@@ -195,8 +230,11 @@ internal static unsafe class RenderBenchmark
                 }
             }
 
+            Probe?.Ended(2);
             Raylib.EndTextureMode();
+            Probe?.Ended(3);
             window.Present();
+            Probe?.Ended(4);
         }
 
         public void Dispose()

@@ -23,18 +23,28 @@ internal sealed class FrameRenderer : IDisposable
         _gui = new GuiRenderer(fonts);
     }
 
+    /// <summary>Told as each pass ends; for profiling only.</summary>
+    public IFrameProbe? Probe
+    {
+        get => _world.Probe;
+        set => _world.Probe = value;
+    }
+
     public void Draw(int width, int height)
     {
         var camera = _engine.Rendering.MainCamera;
         Raylib.ClearBackground((camera?.BackgroundColor ?? Stairleap.Engine.Color.Black).ToRaylib());
+        Probe?.Ended(FrameSection.Clear);
         if (camera is not null)
         {
             _world.Draw(_engine.Rendering, camera, width, height);
         }
 
         _canvases.Draw(_engine.Ui);
+        Probe?.Ended(FrameSection.Canvas);
         _engine.DrawGui();
         _gui.Draw(Gui.DrawList);
+        Probe?.Ended(FrameSection.Gui);
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stairleap.Engine;
 using EngineMesh = Stairleap.Engine.Mesh;
@@ -20,7 +21,8 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private const int EvictAfterFrames = 600;
 
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Entries are structs and the table starts roomy, so a mesh seen for the first time mid-run allocates nothing.
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new();
     private long _frame;
 
@@ -29,21 +31,20 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The GPU copy of the mesh, uploading it first when it is new or changed.</summary>
     public RlMesh Get(EngineMesh mesh)
     {
-        if (_entries.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out bool exists);
+        e.LastUsed = _frame;
+        if (!exists)
         {
-            e.LastUsed = _frame;
-            if (e.Version != mesh.Version)
-            {
-                Raylib.UnloadMesh(e.Gpu);
-                e.Gpu = Upload(mesh);
-                e.Version = mesh.Version;
-            }
-
-            return e.Gpu;
+            e.Gpu = Upload(mesh);
+            e.Version = mesh.Version;
+        }
+        else if (e.Version != mesh.Version)
+        {
+            Raylib.UnloadMesh(e.Gpu);
+            e.Gpu = Upload(mesh);
+            e.Version = mesh.Version;
         }
 
-        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsed = _frame };
-        _entries[mesh] = e;
         return e.Gpu;
     }
 
@@ -139,7 +140,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public RlMesh Gpu;
         public int Version;

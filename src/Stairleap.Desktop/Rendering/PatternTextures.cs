@@ -3,11 +3,20 @@ using Stairleap.Engine;
 
 namespace Stairleap.Desktop;
 
-/// <summary>The surface patterns as textures, made on first use from the engine's pattern sprites.</summary>
+/// <summary>The surface patterns as textures, made from the engine's pattern sprites.</summary>
 internal sealed unsafe class PatternTextures : IDisposable
 {
     private readonly Texture2D[] _textures = new Texture2D[4];
     private readonly bool[] _made = new bool[4];
+
+    /// <summary>Makes every pattern now, so the first patterned block of a run allocates nothing.</summary>
+    public void MakeAll()
+    {
+        for (int i = 1; i < _textures.Length; i++)
+        {
+            Get((SurfacePattern)i);
+        }
+    }
 
     public Texture2D Get(SurfacePattern pattern)
     {

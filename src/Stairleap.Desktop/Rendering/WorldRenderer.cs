@@ -8,7 +8,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Stairleap.Desktop;
 
 /// <summary>
-/// The 3D pass: world sprites behind everything, opaque meshes, particles, then transparent
+/// The 3D pass: opaque meshes, world sprites behind everything, particles, then transparent
 /// meshes back to front without depth writes. The camera's own view and projection are loaded as
 /// they are, so the picture lands where <see cref="EngineCamera.WorldToScreenPoint"/> says, and
 /// their counter-clockwise front faces are GL's.
@@ -23,6 +23,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         0f, 0f, 2f, 0f,
         0f, 0f, -1f, 1f);
 
+    // Puts a vertex just in front of the far plane, where the cleared depth still lets it through:
+    // sprites drawn after the solids then only shade the pixels the solids left free.
+    private static readonly Matrix4x4 s_atFar = new(
+        1f, 0f, 0f, 0f,
+        0f, 1f, 0f, 0f,
+        0f, 0f, 0f, 0f,
+        0f, 0f, 0.99999f, 1f);
+
     private readonly MeshCache _meshes = new();
     private readonly SpriteTextures _textures;
     private readonly PatternTextures _patterns;
@@ -35,9 +43,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _textures = textures;
         _patterns = new PatternTextures();
+        _patterns.MakeAll();
         _material = Raylib.LoadMaterialDefault();
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
+
+    public IFrameProbe? Probe { get; set; }
 
     public void Draw(RenderWorld world, EngineCamera camera, int width, int height)
     {
@@ -54,9 +65,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
 
-        DrawSprites(world);
         DrawOpaque(world, eye, forward, out int transparentCount);
+        Probe?.Ended(FrameSection.Opaque);
+        // The backdrop covers the screen; after the solids, the depth test skips what they hide.
+        DrawSprites(world, viewProjection);
+        Probe?.Ended(FrameSection.Backdrop);
         DrawParticles(world, right, up);
+        Probe?.Ended(FrameSection.Particles);
         DrawTransparent(world, transparentCount);
 
         Rlgl.DrawRenderBatchActive();
@@ -70,9 +85,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         _meshes.EndFrame();
+        Probe?.Ended(FrameSection.Transparent);
     }
 
-    private void DrawSprites(RenderWorld world)
+    private void DrawSprites(RenderWorld world, Matrix4x4 viewProjection)
     {
         var list = world.SpriteRenderers;
         if (list.Count == 0)
@@ -103,8 +119,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _sprites[j + 1] = s;
         }
 
-        // Behind the scene: no depth test or writes, drawn from either side.
-        Rlgl.DisableDepthTest();
+        // Behind the scene at any distance: at the far plane, no depth writes, drawn from either side.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection((viewProjection * s_atFar).ToRaylib());
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _sprites.Count; i++)
@@ -114,8 +131,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        Rlgl.SetMatrixProjection(viewProjection.ToRaylib());
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -208,7 +208,8 @@ internal sealed unsafe class CanvasRenderer
 
     private void ForgetDestroyedTexts()
     {
-        foreach (var text in _texts.Keys)
+        // The pairs' enumerator is a struct; the key collection would be an object made on first use.
+        foreach (var (text, _) in _texts)
         {
             if (text.IsDestroyed)
             {
