@@ -12,5 +12,6 @@ internal static class DesktopScenes
     {
         scenes.Register(DesktopTestScene.Name, DesktopTestScene.Build);
         scenes.Register(Stairleap.Assets.ArtShowcaseScene.Name, Stairleap.Assets.ArtShowcaseScene.Build);
+        scenes.Register(PopUpPreviewScene.Name, PopUpPreviewScene.Build);
     }
 }

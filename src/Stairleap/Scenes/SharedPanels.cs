@@ -30,6 +30,7 @@ public static class SharedPanels
         canvasObject.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
 
         holder._toastPanel = BuildToast(canvasObject);
+        holder._popUpPanel = PopUpPanelScreen.Build(canvasObject);
         return holder;
     }
 

@@ -1,17 +1,25 @@
 using Stairleap.Engine;
+using Stairleap.Toolkit;
 
 namespace Stairleap.Screens;
 
 /// <summary>
 /// The phone's back button: it leaves the top open panel the way its own button would (the revive
-/// offer is declined, the game-over panel restarts, the race result closes). With no panel open it
-/// is not handled, and the platform does its default (the desktop quits).
+/// offer is declined, the game-over panel restarts, the race result closes). An open pop-up dialog
+/// sits above them all and takes its first button ("No", "Ok"). With no panel open it is not
+/// handled, and the platform does its default (the desktop quits).
 /// </summary>
 public static class BackButton
 {
     /// <summary>True when a panel took the press.</summary>
     public static bool Handle()
     {
+        if (OpenPopUp is { } popUp)
+        {
+            popUp.PressBack();
+            return true;
+        }
+
         if (IsOpen(UIManager.RevivePanel) is { } revive)
         {
             revive.NoThankClicked();
@@ -33,9 +41,13 @@ public static class BackButton
         return false;
     }
 
-    /// <summary>Whether an end-of-run panel is open.</summary>
+    /// <summary>Whether a panel that takes the back press is open.</summary>
     public static bool AnyOpen =>
-        IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+        OpenPopUp is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+
+    /// <summary>The shared dialog when it is up and not already leaving (its answer was given).</summary>
+    private static PopUpPanel? OpenPopUp =>
+        SharedUIManager.Instance is { IsAlive: true, _popUpPanel: { IsAlive: true, TakesBack: true } popUp } ? popUp : null;
 
     private static T? IsOpen<T>(T? panel) where T : Behaviour =>
         panel is { IsAlive: true } && panel.SceneObject.ActiveInHierarchy ? panel : null;

@@ -8,7 +8,7 @@ public sealed class SharedUIManager : Singleton<SharedUIManager>
 {
     // Wired by the scene builder, never changed by code.
     internal ShowHidable? _loadingPanel; // TEMPORARY until LoadingPanel
-    internal ShowHidable? _popUpPanel; // TEMPORARY until PopUpPanel
+    internal PopUpPanel? _popUpPanel;
     internal ToastPanel? _toastPanel;
     internal ShowHidable? _globalRankPanel; // TEMPORARY until GlobalRankPanel
 
@@ -19,7 +19,7 @@ public sealed class SharedUIManager : Singleton<SharedUIManager>
     public static ShowHidable? GlobalRankPanel => Instance?._globalRankPanel; // TEMPORARY until GlobalRankPanel
 
     /// <summary>The pop-up dialog; the holder must exist.</summary>
-    public static ShowHidable PopUpPanel => Require(Holder._popUpPanel, "pop-up panel"); // TEMPORARY until PopUpPanel
+    public static PopUpPanel PopUpPanel => Require(Holder._popUpPanel, "pop-up panel");
 
     /// <summary>The toast panel; the holder must exist.</summary>
     public static ToastPanel ToastPanel => Require(Holder._toastPanel, "toast panel");

@@ -54,7 +54,7 @@ public sealed class PlayerInputTests
     public void A_tap_over_a_button_neither_hops_nor_starts_the_run()
     {
         using var host = Play.Start();
-        var canvas = host.Find<UiInputReceiver>().GetComponent<Canvas>()!;
+        var canvas = host.Engine.FindObject("Canvas")!.GetComponent<Canvas>()!; // the game's screen canvas
         var obj = new SceneObject("TestButton");
         obj.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         var rect = RectTransform.Of(obj);

@@ -1,5 +1,6 @@
 using Stairleap.Screens;
 using Stairleap.Tests.Gameplay;
+using Stairleap.Toolkit;
 
 namespace Stairleap.Tests.Screens;
 
@@ -25,5 +26,34 @@ public sealed class BackButtonTests
         Assert.True(BackButton.Handle()); // close
         Assert.False(Screens.IsOpen(Screens.Race));
         Assert.False(BackButton.Handle());
+    }
+
+    [Fact]
+    public void An_open_pop_up_is_the_top_panel_back_presses_its_first_button_once_then_reaches_the_panel_below()
+    {
+        using var host = Play.Start(store: Screens.SeasonedStore(("HighestScore", 40)));
+        var popUp = SharedUIManager.PopUpPanel;
+        Screens.Die(host);
+        var answers = new List<bool>();
+        popUp.ShowAsConfirmation("Leave?", "The run ends.", answers.Add);
+        host.Step(20);
+        Assert.True(BackButton.AnyOpen);
+
+        Assert.True(BackButton.Handle()); // "No"
+        Assert.Equal([false], answers);
+        Assert.Equal(ShowState.HideAnimation, popUp.CurrentShowState);
+        Assert.True(Screens.IsOpen(Screens.Revive));
+
+        Assert.True(BackButton.Handle()); // the leaving dialog was answered: the revive offer below is declined
+        Assert.Equal([false], answers);
+        Assert.True(Screens.IsOpen(Screens.Failed));
+        host.StepSeconds(0.5f);
+        Assert.False(popUp.SceneObject.ActiveSelf);
+
+        int closed = 0;
+        popUp.ShowAsInfo("Note", "Something happened.", () => closed++);
+        Assert.True(BackButton.Handle()); // "Ok", even while it is still coming in
+        Assert.Equal(1, closed);
+        Assert.True(Screens.IsOpen(Screens.Failed));
     }
 }
