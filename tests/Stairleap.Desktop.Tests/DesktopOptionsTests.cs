@@ -9,7 +9,7 @@ public class DesktopOptionsTests
         Assert.NotNull(o);
         Assert.Null(error);
         Assert.Equal((540, 960), (o.Width, o.Height));
-        Assert.False(o.Fullscreen);
+        Assert.False(o.Fullscreen || o.DebugWindow); // players never get the debug window unless asked
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
         Assert.Null(o.Scene);
@@ -22,12 +22,13 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse(
             ["--width", "600", "--height", "1000", "--fullscreen", "--data-dir", "rel/dir", "--seed", "0", "--autoplay",
-             "--frames", "5", "--screenshot", "/tmp/a.png", "--scene", "DesktopTest", "--script", "click 1,2 at 3", "--tone", "--ads", "none"],
+             "--frames", "5", "--screenshot", "/tmp/a.png", "--scene", "DesktopTest", "--script", "click 1,2 at 3", "--tone", "--ads", "none",
+             "--debug-window"],
             out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal((600, 1000), (o.Width, o.Height));
-        Assert.True(o.Fullscreen && o.Autoplay && o.Tone);
+        Assert.True(o.Fullscreen && o.Autoplay && o.Tone && o.DebugWindow);
         Assert.False(o.Ads);
         Assert.Equal(Path.GetFullPath("rel/dir"), o.DataDir);
         Assert.Equal(0, o.Seed);
@@ -63,7 +64,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (string name in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--autoplay", "--frames", "--screenshot", "--scene", "--script", "--tone", "--ads", "--help" })
+        foreach (string name in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--autoplay", "--frames", "--screenshot", "--scene", "--script", "--tone", "--debug-window", "--ads", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }

@@ -124,6 +124,7 @@ public sealed class DesktopApp : IDisposable
             Seed = _options.Seed,
             Store = _store,
             StartScene = GameScenes.Main,
+            DebugWindow = _options.DebugWindow,
             ConfigureEngine = ConfigureEngine,
         });
         _engine = _host.Engine;

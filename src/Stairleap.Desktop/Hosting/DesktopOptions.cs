@@ -41,6 +41,9 @@ public sealed class DesktopOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Shows the frame-rate debug window over the game (development).</summary>
+    public bool DebugWindow { get; private set; }
+
     /// <summary>Serve the advertising SDK with the placeholder stand-in; false (--ads none) leaves it unregistered.</summary>
     public bool Ads { get; private set; } = true;
 
@@ -76,6 +79,9 @@ public sealed class DesktopOptions
                     break;
                 case "--tone":
                     o.Tone = true;
+                    break;
+                case "--debug-window":
+                    o.DebugWindow = true;
                     break;
                 case "--headless":
                     o.Headless = true;
@@ -247,6 +253,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --scene NAME       start another registered scene");
         sb.AppendLine("  --script TEXT      scripted input, e.g. \"click 270,800 at 20; key right at 30\"");
         sb.AppendLine("  --tone             play a test tone through the audio path");
+        sb.AppendLine("  --debug-window     show the frame-rate debug window over the game");
         sb.AppendLine("  --headless         no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,");
         sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");

@@ -104,9 +104,9 @@ public sealed partial class UiSystem
         return null;
     }
 
-    /// <summary>Whether the touch of that finger (this frame) lies over a raycast target of a canvas that takes input.</summary>
+    /// <summary>Whether the touch of that finger (this frame) lies over a raycast target of a canvas that takes input, or over a GUI window.</summary>
     public bool IsPointerOverUI(int fingerId) =>
-        _engine.Input.TryGetTouchByFinger(fingerId, out var touch) && Raycast(touch.Position) is not null;
+        _engine.Input.TryGetTouchByFinger(fingerId, out var touch) && (Raycast(touch.Position) is not null || Gui.Context.IsOverWindow(_engine, touch.Position));
 
     internal void Register(Canvas canvas)
     {

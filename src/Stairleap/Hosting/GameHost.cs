@@ -50,7 +50,7 @@ public sealed class GameHost : IDisposable
         var engine = new GameEngine(options.ScreenWidth, options.ScreenHeight) { Preferences = store };
         try
         {
-            GameScenes.Register(engine);
+            GameScenes.Register(engine, options.DebugWindow);
             options.ConfigureEngine?.Invoke(engine);
             engine.Scenes.LoadSceneNow(options.StartScene);
         }

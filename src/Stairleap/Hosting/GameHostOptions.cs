@@ -27,6 +27,9 @@ public sealed class GameHostOptions
     /// </summary>
     public Action<GameEngine>? ConfigureEngine { get; init; }
 
+    /// <summary>Adds the frame-rate debug window to the main scene (development only).</summary>
+    public bool DebugWindow { get; init; }
+
     /// <summary>"Main", or the splash scene's name.</summary>
     public string StartScene { get; init; } = "Main";
 }

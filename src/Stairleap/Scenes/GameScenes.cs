@@ -11,10 +11,11 @@ public static class GameScenes
     public const int BlockLayer = 8;
     public const int FakeBlockLayer = 9;
 
-    public static void Register(GameEngine engine)
+    /// <summary><paramref name="debugWindow"/> adds the frame-rate window to "Main" (development).</summary>
+    public static void Register(GameEngine engine, bool debugWindow = false)
     {
         Layers.Define(BlockLayer, BlockLayerName);
         Layers.Define(FakeBlockLayer, FakeBlockLayerName);
-        engine.Scenes.Register(Main, MainScene.Build);
+        engine.Scenes.Register(Main, debugWindow ? DebugWindowScene.BuildMain : MainScene.Build);
     }
 }

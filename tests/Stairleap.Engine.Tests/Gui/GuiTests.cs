@@ -176,4 +176,25 @@ public sealed class GuiTests
         Assert.Equal(30, probe.Clicks);
         Assert.Equal(new Vector2(50f, 430f), probe.Rect.Position); // 30 drags of (1, 1) from (20, 400)
     }
+
+    [Fact]
+    public void A_touch_on_a_window_counts_as_over_the_ui_for_the_engine_that_drew_it_only()
+    {
+        using (var engine = new GameEngine())
+        {
+            Start(engine);
+            engine.Input.PointerDown(0, OnTitle);
+            engine.Tick(Step);
+            Assert.True(engine.Ui.IsPointerOverUI(0));
+            engine.Input.PointerMove(0, new Vector2(900f, 100f));
+            engine.Tick(Step);
+            Assert.False(engine.Ui.IsPointerOverUI(0));
+        }
+
+        // The windows of the last pass were another engine's: a new one has drawn none yet.
+        using var next = new GameEngine();
+        next.Input.PointerDown(0, OnTitle);
+        next.Tick(Step);
+        Assert.False(next.Ui.IsPointerOverUI(0));
+    }
 }

@@ -99,6 +99,9 @@ internal sealed class GuiContext
         _inFrame = false;
     }
 
+    /// <summary>Only the engine that drew the last pass has its windows; a new engine starts with none.</summary>
+    public bool IsOverWindow(GameEngine engine, Vector2 position) => ReferenceEquals(engine, _engine) && IsOverWindow(position);
+
     public bool IsOverWindow(Vector2 position)
     {
         for (int i = 0; i < _lastWindowCount; i++)
