@@ -48,11 +48,9 @@ public static class MainScene
         box.Center = new Vector3(0f, 0.4f, 0f);
         box.Size = new Vector3(0.5f, 0.8f, 0.5f);
 
-        var model = SceneObject.Instantiate(GameArt.CreateRoleModel(), player.Transform);
-        model.Transform.LocalPosition = Vector3.Zero;
-
+        // Before the controller: the worn model is in place when the spawner's first path asks for it.
+        RoleShopScreen.AddRoleSelector(player);
         var controller = player.AddComponent<PlayerController>();
-        controller.PlayerObj = model;
         controller.DeadEffect = GameArt.CreateShardsEffect();
         controller.PrefabRaceFinishedEffect = GameArt.CreateFinishBurstEffect();
         controller.PrefabRaceFallEffect = GameArt.CreateFallPuffEffect();

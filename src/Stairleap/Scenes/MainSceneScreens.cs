@@ -36,6 +36,7 @@ public static partial class MainSceneScreens
         ui._revivePanel = BuildRevivePanel(root);
         ui._failedPanel = BuildFailedPanel(root);
         ui._raceSettlePanel = BuildRaceSettlePanel(root);
+        ui._roleSelectorPanel = RoleShopScreen.Build(root, ui);
 
         // Created once every reference is in place: it moves the game panel and the selector then.
         holder.SetActive(true);

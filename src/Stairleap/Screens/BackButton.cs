@@ -20,6 +20,13 @@ public static class BackButton
             return true;
         }
 
+        // The role shop is drawn over the game's own panels.
+        if (OpenShop is { } shop)
+        {
+            shop.Hide();
+            return true;
+        }
+
         if (IsOpen(UIManager.RevivePanel) is { } revive)
         {
             revive.NoThankClicked();
@@ -43,11 +50,14 @@ public static class BackButton
 
     /// <summary>Whether a panel that takes the back press is open.</summary>
     public static bool AnyOpen =>
-        OpenPopUp is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+        OpenPopUp is not null || OpenShop is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
 
     /// <summary>The shared dialog when it is up and not already leaving (its answer was given).</summary>
     private static PopUpPanel? OpenPopUp =>
         SharedUIManager.Instance is { IsAlive: true, _popUpPanel: { IsAlive: true, TakesBack: true } popUp } ? popUp : null;
+
+    private static Stairleap.Progress.RoleSelectorPanel? OpenShop =>
+        UIManager.RoleSelectorPanel is { IsAlive: true, IsShowing: true } shop ? shop : null;
 
     private static T? IsOpen<T>(T? panel) where T : Behaviour =>
         panel is { IsAlive: true } && panel.SceneObject.ActiveInHierarchy ? panel : null;

@@ -16,7 +16,7 @@ public sealed class UIManager : Behaviour
     // Wired by the scene builder, never assigned by code.
     internal FailedPanel? _failedPanel;
     internal RevivePanel? _revivePanel;
-    // TEMPORARY until RoleSelectorPanel: the role shop's reference `_roleSelectorPanel` joins the scene-set panels.
+    internal RoleSelectorPanel? _roleSelectorPanel;
     internal RaceSettlePanel? _raceSettlePanel;
     internal GameModeSelector? _gameModeSelector;
     // TEMPORARY until RewardPanel: the daily task panel's reference `_rewardPanel` joins the scene-set panels.
@@ -52,7 +52,8 @@ public sealed class UIManager : Behaviour
 
     public static GameModeSelector? GameModeSelector => Instance?._gameModeSelector;
 
-    // TEMPORARY until RoleSelectorPanel: the getter `RoleSelectorPanel` returns `_roleSelectorPanel` here.
+    public static RoleSelectorPanel? RoleSelectorPanel => Instance?._roleSelectorPanel;
+
     // TEMPORARY until RewardPanel: the getter `RewardPanel` returns `_rewardPanel` here.
     // TEMPORARY until TreasurePanel: the getter `TreasurePanel` returns `_treasurePanel` here.
 
@@ -75,7 +76,8 @@ public sealed class UIManager : Behaviour
     /// <summary>Bound to the role button: opens the role shop.</summary>
     public void SkinClicked()
     {
-        // TEMPORARY until RoleSelectorPanel: Instance._roleSelectorPanel.Show() opens the role shop here.
+        AudioManager.Instance?.Click();
+        Instance?._roleSelectorPanel?.Show();
     }
 
     protected override void OnCreated()
