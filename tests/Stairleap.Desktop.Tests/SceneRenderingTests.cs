@@ -37,16 +37,16 @@ public class SceneRenderingTests(VirtualDisplay display)
     [NeedsDisplayFact]
     public void The_backdrop_shades_the_sky_behind_the_path()
     {
-        // At the start the left strip is open sky; the backdrop's haze fades from the top down, the clear colour alone is flat.
+        // At the start the left strip below the role button is open sky; the backdrop's haze fades from the top down, the clear colour alone is flat.
         var shot = Capture(["--scene", "Main", "--seed", "11", "--frames", "30"]);
         int x = Width * 40 / 540;
         var colors = new HashSet<(int, int, int)>();
-        for (int y = Height * 150 / 960; y < Height * 850 / 960; y += 10)
+        for (int y = Height * 240 / 960; y < Height * 850 / 960; y += 10)
         {
             colors.Add(shot.At(x, y));
         }
 
-        var high = shot.At(x, Height * 150 / 960);
+        var high = shot.At(x, Height * 240 / 960);
         var low = shot.At(x, Height * 850 / 960);
         Assert.True(colors.Count >= 20, $"the sky strip holds only {colors.Count} colours");
         Assert.True(Sum(high) > Sum(low) + 60, $"the sky is no lighter at the top ({high}) than low down ({low})");

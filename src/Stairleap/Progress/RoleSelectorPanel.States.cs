@@ -39,7 +39,7 @@ public sealed partial class RoleSelectorPanel
         var pieces = stored.Split(',');
         for (int i = 0; i < count; i++)
         {
-            states[i] = i < pieces.Length && pieces[i].Length > 0 ? Piece(pieces[i], Locked, RoleUnlockKey) : Locked;
+            states[i] = i < pieces.Length && pieces[i].Length > 0 ? Piece(pieces[i], Locked) : Locked;
         }
 
         return states;
@@ -55,23 +55,18 @@ public sealed partial class RoleSelectorPanel
         var pieces = string.IsNullOrEmpty(stored) ? [] : stored.Split(',');
         for (int i = 0; i < count; i++)
         {
-            states[i] = i < pieces.Length - 1 ? Piece(pieces[i], Hidden, HiddenRoleUnlockKey) : Hidden;
+            states[i] = i < pieces.Length - 1 ? Piece(pieces[i], Hidden) : Hidden;
         }
 
         return states;
     }
 
-    /// <summary>A damaged piece keeps the role at its safe state (locked or hidden), never unlocked.</summary>
-    private static int Piece(string piece, int fallback, string key)
-    {
-        if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int state))
-        {
-            return state;
-        }
-
-        Logger.LogError("Role states under {0} hold \"{1}\", read as {2}", key, piece, fallback);
-        return fallback;
-    }
+    /// <summary>
+    /// A damaged piece keeps the role at its safe state (locked or hidden), never unlocked; like every
+    /// unusable stored value it reads as its default without a report.
+    /// </summary>
+    private static int Piece(string piece, int fallback) =>
+        int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int state) ? state : fallback;
 
     private void GetUnLockState()
     {
