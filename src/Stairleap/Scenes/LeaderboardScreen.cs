@@ -9,7 +9,7 @@ namespace Stairleap.Scenes;
 /// <summary>
 /// The shared leaderboard: a card with the title, the board of rows (masked, the player's row drawn on a
 /// layer above them) and the continue key. It has a canvas of its own that takes touches, just under the
-/// shared canvas's toasts.
+/// shared dialog and the toasts.
 /// </summary>
 public static class LeaderboardScreen
 {
@@ -26,7 +26,8 @@ public static class LeaderboardScreen
     public static GlobalRankPanel Build(SceneObject sharedCanvas)
     {
         var panelObject = Fill(sharedCanvas, PanelName);
-        panelObject.AddComponent<Canvas>().SortOrder = SharedPanels.CanvasSortOrder - 1;
+        // Under the shared dialog (one below the shared canvas) and the toasts.
+        panelObject.AddComponent<Canvas>().SortOrder = SharedPanels.CanvasSortOrder - 2;
         panelObject.AddComponent<UiInputReceiver>();
         panelObject.AddComponent<CanvasGroup>();
         var animator = panelObject.AddComponent<Animator>();
