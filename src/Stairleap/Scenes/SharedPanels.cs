@@ -31,6 +31,7 @@ public static class SharedPanels
 
         holder._toastPanel = BuildToast(canvasObject);
         holder._popUpPanel = PopUpPanelScreen.Build(canvasObject);
+        holder._globalRankPanel = LeaderboardScreen.Build(canvasObject);
         return holder;
     }
 

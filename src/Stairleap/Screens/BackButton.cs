@@ -4,8 +4,8 @@ using Stairleap.Toolkit;
 namespace Stairleap.Screens;
 
 /// <summary>
-/// The phone's back button: it leaves the top open panel the way its own button would (the revive
-/// offer is declined, the game-over panel restarts, the race result closes). An open pop-up dialog
+/// The phone's back button: it leaves the top open panel the way its own button would (the leaderboard
+/// is left, the revive offer is declined, the game-over panel restarts, the race result closes). An open pop-up dialog
 /// sits above them all and takes its first button ("No", "Ok"). With no panel open it is not
 /// handled, and the platform does its default (the desktop quits).
 /// </summary>
@@ -17,6 +17,13 @@ public static class BackButton
         if (OpenPopUp is { } popUp)
         {
             popUp.PressBack();
+            return true;
+        }
+
+        // The leaderboard lies above the game-over panel it came from.
+        if (OpenBoard is { } board)
+        {
+            board.OnButtonClicked();
             return true;
         }
 
@@ -50,7 +57,7 @@ public static class BackButton
 
     /// <summary>Whether a panel that takes the back press is open.</summary>
     public static bool AnyOpen =>
-        OpenPopUp is not null || OpenShop is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+        OpenPopUp is not null || OpenBoard is not null || OpenShop is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
 
     /// <summary>The shared dialog when it is up and not already leaving (its answer was given).</summary>
     private static PopUpPanel? OpenPopUp =>
@@ -58,6 +65,11 @@ public static class BackButton
 
     private static Stairleap.Progress.RoleSelectorPanel? OpenShop =>
         UIManager.RoleSelectorPanel is { IsAlive: true, IsShowing: true } shop ? shop : null;
+
+    /// <summary>The leaderboard while it is shown and not already on its way out.</summary>
+    private static GlobalRankPanel? OpenBoard =>
+        SharedUIManager.GlobalRankPanel is { IsAlive: true } board && board.SceneObject.ActiveInHierarchy
+        && board.CurrentShowState is ShowState.Show or ShowState.ShowAnimation ? board : null;
 
     private static T? IsOpen<T>(T? panel) where T : Behaviour =>
         panel is { IsAlive: true } && panel.SceneObject.ActiveInHierarchy ? panel : null;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Progress;
+using Stairleap.Toolkit;
 using Tessaly;
 
 namespace Stairleap.Screens;
@@ -28,6 +29,7 @@ public sealed class FailedPanel : Behaviour
     public Image? ImageScore;
 
     private readonly WaitRealSeconds _rankDelay = new(RankDelaySeconds);
+    private Action? _rankClosed;
 
     public void RestartClicked()
     {
@@ -66,10 +68,15 @@ public sealed class FailedPanel : Behaviour
         int score = (int)(LevelManager.Instance?.Score ?? 0);
         LevelManager.HighestScore = score;
         yield return _rankDelay;
-        // TEMPORARY until GlobalRankPanel: SharedUIManager.GlobalRankPanel.ShowAsScore(highestScore, score, RankClosed)
-        // opens the leaderboard here; until then the panel goes straight on as if the player had left it.
-        _ = highestScore;
-        RankClosed();
+        if (SharedUIManager.GlobalRankPanel is { IsAlive: true } board)
+        {
+            board.ShowAsScore(highestScore, score, _rankClosed ??= RankClosed);
+        }
+        else
+        {
+            // A scene without the shared board goes on as if the player had left it.
+            RankClosed();
+        }
     }
 
     /// <summary>The player left the leaderboard: the treasure may open, otherwise the next run is prepared.</summary>

@@ -1,3 +1,5 @@
+using Stairleap.Screens;
+
 namespace Stairleap.Toolkit;
 
 /// <summary>
@@ -10,13 +12,13 @@ public sealed class SharedUIManager : Singleton<SharedUIManager>
     internal ShowHidable? _loadingPanel; // TEMPORARY until LoadingPanel
     internal PopUpPanel? _popUpPanel;
     internal ToastPanel? _toastPanel;
-    internal ShowHidable? _globalRankPanel; // TEMPORARY until GlobalRankPanel
+    internal GlobalRankPanel? _globalRankPanel;
 
     /// <summary>The loading panel, or null when no holder is registered.</summary>
     public static ShowHidable? LoadingPanel => Instance?._loadingPanel; // TEMPORARY until LoadingPanel
 
     /// <summary>The leaderboard panel, or null when no holder is registered.</summary>
-    public static ShowHidable? GlobalRankPanel => Instance?._globalRankPanel; // TEMPORARY until GlobalRankPanel
+    public static GlobalRankPanel? GlobalRankPanel => Instance?._globalRankPanel;
 
     /// <summary>The pop-up dialog; the holder must exist.</summary>
     public static PopUpPanel PopUpPanel => Require(Holder._popUpPanel, "pop-up panel");

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Stairleap.Gameplay;
 using Stairleap.Scenes;
+using Stairleap.Screens;
 using Stairleap.Tests.Gameplay;
 using Stairleap.Tests.Platform;
+using Stairleap.Toolkit;
 
 namespace Stairleap.Tests.Screens;
 
@@ -14,7 +16,7 @@ public sealed class FailedPanelTests : IDisposable
     public void Dispose() => FakeSdk.ResetBridge();
 
     [Fact]
-    public void A_first_record_is_stored_at_once_and_half_a_second_of_real_time_later_the_next_run_is_prepared()
+    public void A_first_record_is_stored_at_once_and_half_a_second_of_real_time_later_the_leaderboard_climbs_to_it()
     {
         using var host = Play.Start();
         Screens.DieAndDecline(host, hops: 4);
@@ -26,16 +28,47 @@ public sealed class FailedPanelTests : IDisposable
         Assert.Equal("5", Play.Level.TextHighestScore!.Value);
         Assert.True(Play.Level.TextHighestScore.Transform.Parent!.SceneObject.ActiveSelf);
 
-        // Without a leaderboard and with no treasure the panel goes on by itself: closed, reset, interstitial.
+        var board = SharedUIManager.GlobalRankPanel!;
         host.Engine.Time.TimeScale = 0.25f; // the wait is in real time
         host.Step(29);
-        Assert.True(Screens.IsOpen(panel));
-        Assert.Equal(0, _sdk.CountOf("showInter"));
+        Assert.False(board.Showing);
         host.Step();
+        Assert.True(board.Showing);
+        Assert.Equal(34855, host.Store.GetInt(GlobalRankPanel.RankKey, -1));
+        Assert.Equal(5, board.PlayerRow!.SceneObject.GetComponent<RankItem>()!.Score);
+        Assert.Equal(1, board.Rows[0].Score); // rows above the player lead the old best of 0 by one
+        Assert.True(Screens.IsOpen(panel));
+
+        // Leaving the board with no treasure to show: the game-over panel closes, the run is reset, an interstitial is asked for.
+        host.Engine.Time.TimeScale = 1f;
+        host.Step(60);
+        Assert.Equal(0, _sdk.CountOf("showInter"));
+        host.Click(LeaderboardScreen.ContinueName);
         Assert.False(Screens.IsOpen(panel));
         Assert.Equal(0, Play.Level.Score);
         Assert.Equal(MainScene.PlayerStart, Play.Player.Transform.Position);
         Assert.Equal(1, _sdk.CountOf("showInter"));
+        host.Step(30);
+        Assert.False(board.Showing);
+    }
+
+    [Fact]
+    public void Back_leaves_the_leaderboard_before_the_game_over_panel_under_it()
+    {
+        using var host = Play.Start();
+        Screens.DieAndDecline(host, hops: 2);
+        host.Step(31);
+        var board = SharedUIManager.GlobalRankPanel!;
+        Assert.True(board.Showing);
+        Assert.True(BackButton.AnyOpen);
+
+        Assert.True(BackButton.Handle());
+        Assert.False(Screens.IsOpen(Screens.Failed));
+        Assert.Equal(1, _sdk.CountOf("showInter"));
+        Assert.False(BackButton.AnyOpen); // the board is on its way out
+        host.Step(30);
+        Assert.False(board.Showing);
+        Assert.False(BackButton.Handle());
     }
 
     [Theory]

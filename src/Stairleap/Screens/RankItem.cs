@@ -1,0 +1,32 @@
+using System.Globalization;
+using Stairleap.Engine;
+
+namespace Stairleap.Screens;
+
+/// <summary>One row of the leaderboard: rank, name and score.</summary>
+public sealed class RankItem : Behaviour
+{
+    public Text? TextRankNo;
+    public Text? TextName;
+    public Text? TextScore;
+
+    public int rankNo;
+    public int Score;
+
+    public void ResetData(int rankno, string name, int score)
+    {
+        rankNo = rankno;
+        Score = score;
+        SetText(TextRankNo, "#" + rankno.ToString(CultureInfo.InvariantCulture));
+        SetText(TextName, name);
+        SetText(TextScore, score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+}
