@@ -90,7 +90,10 @@ public class BadSaveTests
         autoplay.MissNext();
         PlayUntil(host, autoplay, () => UIManager.RevivePanel!.SceneObject.ActiveSelf);
         host.Click("NoThanksButton");
+        // The first record opens the leaderboard; the player leaves it as the back button does.
+        autoplay.LeavePanels = true;
         PlayUntil(host, autoplay, () => level.Score == 0 && !LevelManager.Gaming);
+        autoplay.LeavePanels = false;
 
         // Race: no usable best time, so no record; the run goes to the finish.
         level.CurrentGameMode = GameMode.Race;
