@@ -35,6 +35,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly SpriteTextures _textures;
     private readonly PatternTextures _patterns;
     private readonly CoveringBackdrop _backdrop = new();
+    private readonly MeshBatch _batch = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private TransparentDraw[] _transparent = new TransparentDraw[32];
     private RlMaterial _material;
@@ -46,6 +47,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _patterns = new PatternTextures();
         _patterns.MakeAll();
         _backdrop.Load();
+        _batch.Load();
         _material = Raylib.LoadMaterialDefault();
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
@@ -231,8 +233,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(r, material);
+            var gpu = _meshes.Get(r.Mesh);
+            if (MeshBatch.Fits(gpu))
+            {
+                _batch.Add(gpu, r.Transform.LocalToWorld, Tint(material), Texture(material));
+            }
+            else
+            {
+                DrawMesh(gpu, material, r.Transform.LocalToWorld);
+            }
         }
+
+        _batch.Flush();
     }
 
     private void DrawTransparent(RenderWorld world, int count)
@@ -253,20 +265,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            DrawMesh(r, material);
+            DrawMesh(_meshes.Get(r.Mesh!), material, r.Transform.LocalToWorld);
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMesh(MeshRenderer r, EngineMaterial? material)
+    private void DrawMesh(Raylib_cs.Mesh gpu, EngineMaterial? material, Matrix4x4 localToWorld)
     {
-        var gpu = _meshes.Get(r.Mesh!);
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        map.Color = (material?.Color ?? Stairleap.Engine.Color.White).ToRaylib();
+        map.Color = Tint(material);
+        map.Texture = Texture(material);
+        Raylib.DrawMesh(gpu, _material, localToWorld.ToRaylib());
+    }
+
+    private static Raylib_cs.Color Tint(EngineMaterial? material) => (material?.Color ?? Stairleap.Engine.Color.White).ToRaylib();
+
+    private Texture2D Texture(EngineMaterial? material)
+    {
         var pattern = material?.Pattern ?? SurfacePattern.None;
-        map.Texture = pattern == SurfacePattern.None ? _defaultTexture : _patterns.Get(pattern);
-        Raylib.DrawMesh(gpu, _material, r.Transform.LocalToWorld.ToRaylib());
+        return pattern == SurfacePattern.None ? _defaultTexture : _patterns.Get(pattern);
     }
 
     private static void DrawParticles(RenderWorld world, Vector3 right, Vector3 up)
@@ -318,6 +336,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _meshes.Dispose();
         _patterns.Dispose();
         _backdrop.Dispose();
+        _batch.Dispose();
         // The default material's shader and texture belong to raylib; only the maps array is ours.
         Raylib.MemFree(_material.Maps);
     }
