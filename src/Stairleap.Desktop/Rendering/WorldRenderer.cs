@@ -35,7 +35,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly SpriteTextures _textures;
     private readonly PatternTextures _patterns;
     private readonly CoveringBackdrop _backdrop = new();
-    private readonly MeshBatch _batch = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private TransparentDraw[] _transparent = new TransparentDraw[32];
     private RlMaterial _material;
@@ -47,7 +46,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _patterns = new PatternTextures();
         _patterns.MakeAll();
         _backdrop.Load();
-        _batch.Load();
         _material = Raylib.LoadMaterialDefault();
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
@@ -233,18 +231,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            var gpu = _meshes.Get(r.Mesh);
-            if (MeshBatch.Fits(gpu))
-            {
-                _batch.Add(gpu, r.Transform.LocalToWorld, Tint(material), Texture(material));
-            }
-            else
-            {
-                DrawMesh(gpu, material, r.Transform.LocalToWorld);
-            }
+            DrawMesh(r, material);
         }
-
-        _batch.Flush();
     }
 
     private void DrawTransparent(RenderWorld world, int count)
@@ -265,26 +253,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            DrawMesh(_meshes.Get(r.Mesh!), material, r.Transform.LocalToWorld);
+            DrawMesh(r, material);
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMesh(Raylib_cs.Mesh gpu, EngineMaterial? material, Matrix4x4 localToWorld)
+    private void DrawMesh(MeshRenderer r, EngineMaterial? material)
     {
+        var gpu = _meshes.Get(r.Mesh!);
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        map.Color = Tint(material);
-        map.Texture = Texture(material);
-        Raylib.DrawMesh(gpu, _material, localToWorld.ToRaylib());
-    }
-
-    private static Raylib_cs.Color Tint(EngineMaterial? material) => (material?.Color ?? Stairleap.Engine.Color.White).ToRaylib();
-
-    private Texture2D Texture(EngineMaterial? material)
-    {
+        map.Color = (material?.Color ?? Stairleap.Engine.Color.White).ToRaylib();
         var pattern = material?.Pattern ?? SurfacePattern.None;
-        return pattern == SurfacePattern.None ? _defaultTexture : _patterns.Get(pattern);
+        map.Texture = pattern == SurfacePattern.None ? _defaultTexture : _patterns.Get(pattern);
+        Raylib.DrawMesh(gpu, _material, r.Transform.LocalToWorld.ToRaylib());
     }
 
     private static void DrawParticles(RenderWorld world, Vector3 right, Vector3 up)
@@ -336,7 +318,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _meshes.Dispose();
         _patterns.Dispose();
         _backdrop.Dispose();
-        _batch.Dispose();
         // The default material's shader and texture belong to raylib; only the maps array is ours.
         Raylib.MemFree(_material.Maps);
     }
