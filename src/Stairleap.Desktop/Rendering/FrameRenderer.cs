@@ -33,11 +33,14 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(int width, int height)
     {
         var camera = _engine.Rendering.MainCamera;
-        Raylib.ClearBackground((camera?.BackgroundColor ?? Stairleap.Engine.Color.Black).ToRaylib());
-        Probe?.Ended(FrameSection.Clear);
         if (camera is not null)
         {
             _world.Draw(_engine.Rendering, camera, width, height);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Probe?.Ended(FrameSection.Clear);
         }
 
         _canvases.Draw(_engine.Ui);

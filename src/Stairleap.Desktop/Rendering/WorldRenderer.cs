@@ -8,7 +8,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Stairleap.Desktop;
 
 /// <summary>
-/// The 3D pass: opaque meshes, world sprites behind everything, particles, then transparent
+/// The 3D pass: the clear, opaque meshes, world sprites behind everything, particles, then transparent
 /// meshes back to front without depth writes. The camera's own view and projection are loaded as
 /// they are, so the picture lands where <see cref="EngineCamera.WorldToScreenPoint"/> says, and
 /// their counter-clockwise front faces are GL's.
@@ -34,6 +34,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly SpriteTextures _textures;
     private readonly PatternTextures _patterns;
+    private readonly CoveringBackdrop _backdrop = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private TransparentDraw[] _transparent = new TransparentDraw[32];
     private RlMaterial _material;
@@ -44,6 +45,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _textures = textures;
         _patterns = new PatternTextures();
         _patterns.MakeAll();
+        _backdrop.Load();
         _material = Raylib.LoadMaterialDefault();
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
@@ -59,6 +61,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var forward = MathX.ForwardOf(camera.Transform.Rotation);
         var eye = camera.Transform.Position + world.ShakeOffset;
 
+        var clear = camera.BackgroundColor.ToRaylib();
+        CollectSprites(world);
+        bool covered = _backdrop.Ready && _sprites.Count > 0 && Covers(_sprites[0], viewProjection, width, height);
+        if (covered)
+        {
+            CoveringBackdrop.ClearDepthOnly();
+        }
+        else
+        {
+            Raylib.ClearBackground(clear);
+        }
+
+        Probe?.Ended(FrameSection.Clear);
         Rlgl.DrawRenderBatchActive();
         // Everything goes into the projection; raylib's model-view stays identity.
         Rlgl.SetMatrixProjection(viewProjection.ToRaylib());
@@ -67,8 +82,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         DrawOpaque(world, eye, forward, out int transparentCount);
         Probe?.Ended(FrameSection.Opaque);
-        // The backdrop covers the screen; after the solids, the depth test skips what they hide.
-        DrawSprites(world, viewProjection);
+        // After the solids, the depth test skips what they hide.
+        DrawSprites(viewProjection, covered ? clear : null);
         Probe?.Ended(FrameSection.Backdrop);
         DrawParticles(world, right, up);
         Probe?.Ended(FrameSection.Particles);
@@ -88,14 +103,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Probe?.Ended(FrameSection.Transparent);
     }
 
-    private void DrawSprites(RenderWorld world, Matrix4x4 viewProjection)
+    /// <summary>The world's sprites that have a picture, by sorting order.</summary>
+    private void CollectSprites(RenderWorld world)
     {
         var list = world.SpriteRenderers;
-        if (list.Count == 0)
-        {
-            return;
-        }
-
         _sprites.Clear();
         for (int i = 0; i < list.Count; i++)
         {
@@ -118,13 +129,39 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
             _sprites[j + 1] = s;
         }
+    }
+
+    /// <summary>Whether the sprite, pushed to the far plane, covers every pixel of the target.</summary>
+    private static bool Covers(SpriteRenderer r, Matrix4x4 viewProjection, int width, int height)
+    {
+        Corners(r, out var bl, out var br, out var tr, out var tl);
+        return CoveringBackdrop.Covers(bl, br, tr, tl, viewProjection * s_atFar, width, height);
+    }
+
+    /// <param name="composeOver">When set, the first sprite covers the target and is composed over this colour instead of blended onto a cleared one.</param>
+    private void DrawSprites(Matrix4x4 viewProjection, Raylib_cs.Color? composeOver)
+    {
+        if (_sprites.Count == 0)
+        {
+            return;
+        }
 
         // Behind the scene at any distance: at the far plane, no depth writes, drawn from either side.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection((viewProjection * s_atFar).ToRaylib());
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _sprites.Count; i++)
+        int first = 0;
+        if (composeOver is { } clear)
+        {
+            _backdrop.Begin(clear);
+            DrawSprite(_sprites[0]);
+            Rlgl.DrawRenderBatchActive();
+            _backdrop.End();
+            first = 1;
+        }
+
+        for (int i = first; i < _sprites.Count; i++)
         {
             DrawSprite(_sprites[i]);
         }
@@ -138,18 +175,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer r)
     {
-        var sprite = r.Sprite!;
-        var tex = _textures.Get(sprite);
-        var size = sprite.WorldSize;
-        float x0 = -sprite.Pivot.X * size.X;
-        float y0 = -sprite.Pivot.Y * size.Y;
-        float x1 = x0 + size.X;
-        float y1 = y0 + size.Y;
-        var m = r.Transform.LocalToWorld;
-        var bl = Vector3.Transform(new Vector3(x0, y0, 0), m);
-        var br = Vector3.Transform(new Vector3(x1, y0, 0), m);
-        var tr = Vector3.Transform(new Vector3(x1, y1, 0), m);
-        var tl = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        var tex = _textures.Get(r.Sprite!);
+        Corners(r, out var bl, out var br, out var tr, out var tl);
         var c = r.Color.ToRaylib();
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -163,6 +190,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.TexCoord2f(0, 0);
         Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.End();
+    }
+
+    private static void Corners(SpriteRenderer r, out Vector3 bl, out Vector3 br, out Vector3 tr, out Vector3 tl)
+    {
+        var sprite = r.Sprite!;
+        var size = sprite.WorldSize;
+        float x0 = -sprite.Pivot.X * size.X;
+        float y0 = -sprite.Pivot.Y * size.Y;
+        float x1 = x0 + size.X;
+        float y1 = y0 + size.Y;
+        var m = r.Transform.LocalToWorld;
+        bl = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        br = Vector3.Transform(new Vector3(x1, y0, 0), m);
+        tr = Vector3.Transform(new Vector3(x1, y1, 0), m);
+        tl = Vector3.Transform(new Vector3(x0, y1, 0), m);
     }
 
     private void DrawOpaque(RenderWorld world, Vector3 eye, Vector3 forward, out int transparentCount)
@@ -275,6 +317,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _meshes.Dispose();
         _patterns.Dispose();
+        _backdrop.Dispose();
         // The default material's shader and texture belong to raylib; only the maps array is ours.
         Raylib.MemFree(_material.Maps);
     }
