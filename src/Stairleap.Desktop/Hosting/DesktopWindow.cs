@@ -111,7 +111,12 @@ internal sealed class DesktopWindow : IDisposable
         var box = Box;
         var src = new Rectangle(0, 0, box.Width, -box.Height);
         var dst = new Rectangle(box.X / UnitsToPixels.X, box.Y / UnitsToPixels.Y, box.Width / UnitsToPixels.X, box.Height / UnitsToPixels.Y);
+        // The game area is opaque: blended passes leave less than full alpha in the target, which a
+        // blended blit would darken against the black bars.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 
