@@ -88,17 +88,17 @@ public static class RewardScreen
         var item = row.AddComponent<RewardItem>();
         item.Type = type;
 
-        var todo = Picture(Element(row, "ImageTodo", Left, new Vector2(96f, 96f), new Vector2(30f, 0f)), null, SoftInk);
+        var todo = Picture(Element(row, "ImageTodo", Left, new Vector2(88f, 88f), new Vector2(26f, 0f)), null, SoftInk);
         todo.Sprite = RewardSprites.TodoMark;
         item.ImageTodo = todo;
-        var done = Picture(Element(row, "ImageDone", Left, new Vector2(96f, 96f), new Vector2(30f, 0f)), null, Green);
+        var done = Picture(Element(row, "ImageDone", Left, new Vector2(88f, 88f), new Vector2(26f, 0f)), null, Green);
         done.Sprite = RewardSprites.DoneMark;
         item.ImageDone = done;
 
-        item.TextTitle = Label(Element(row, "TextTitle", TopLeft, new Vector2(500f, 64f), new Vector2(150f, -34f)), title, 46f, Ink, bold: true, TextAnchor.MiddleLeft);
-        item.TextProcess = Label(Element(row, "TextProcess", TopLeft, new Vector2(500f, 48f), new Vector2(150f, -106f)), "", 32f, SoftInk, alignment: TextAnchor.MiddleLeft);
+        item.TextTitle = Label(Element(row, "TextTitle", TopLeft, new Vector2(480f, 64f), new Vector2(136f, -34f)), title, 46f, Ink, bold: true, TextAnchor.MiddleLeft);
+        item.TextProcess = Label(Element(row, "TextProcess", TopLeft, new Vector2(500f, 48f), new Vector2(136f, -106f)), "", 31f, SoftInk, alignment: TextAnchor.MiddleLeft);
 
-        var track = Picture(Element(row, "ProcessTrack", TopLeft, new Vector2(470f, 26f), new Vector2(150f, -180f)), null, BarTrack);
+        var track = Picture(Element(row, "ProcessTrack", TopLeft, new Vector2(480f, 26f), new Vector2(136f, -180f)), null, BarTrack);
         track.Sprite = RewardSprites.Bar;
         var fill = Picture(Fill(track.SceneObject, "ImageProcess"), null, Blue);
         fill.Sprite = RewardSprites.Bar;
@@ -106,15 +106,15 @@ public static class RewardScreen
         fill.FillAmount = 0f;
         item.ImageProcess = fill;
 
-        var reward = Element(row, "Reward", TopRight, new Vector2(200f, 70f), new Vector2(-30f, -24f));
+        var reward = Element(row, "Reward", TopRight, new Vector2(190f, 70f), new Vector2(-28f, -24f));
         Picture(Element(reward, "CoinIcon", Left, new Vector2(60f, 60f), new Vector2(18f, 0f)), UiSpriteKind.CoinIcon, Color.White);
         item.TextReward = Label(Element(reward, "TextReward", Left, new Vector2(120f, 70f), new Vector2(86f, 2f)), "", 44f, GoldInk, bold: true, TextAnchor.MiddleLeft);
 
-        var collect = KeyButton(row, CollectName + index, new Vector2(200f, 100f), Vector2.Zero, Green, "Collect", Color.White, 40f);
+        var collect = KeyButton(row, CollectName + index, new Vector2(190f, 100f), Vector2.Zero, Green, "Collect", Color.White, 40f);
         var rect = RectTransform.Of(collect.SceneObject);
         rect.SetAnchors(TopRight, TopRight);
         rect.Pivot = TopRight;
-        rect.AnchoredPosition = new Vector2(-30f, -116f);
+        rect.AnchoredPosition = new Vector2(-28f, -116f);
         item.BtnCollect = collect;
         collect.OnClick.AddListener(item.CollectClicked);
 
