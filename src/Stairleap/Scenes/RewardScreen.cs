@@ -31,9 +31,11 @@ public static class RewardScreen
     /// <summary>Builds the button into the game panel and the panel onto the canvas; returns the day's keeper.</summary>
     public static RewardSystem Build(Canvas canvas, UIManager ui)
     {
-        var system = new SceneObject("RewardSystem").AddComponent<RewardSystem>();
+        var keeper = new SceneObject("RewardSystem");
+        var system = keeper.AddComponent<RewardSystem>();
         system.ImageNew = BuildButton(ui.GamePanel!.SceneObject, system);
-        ui._rewardPanel = BuildPanel(canvas.SceneObject);
+        keeper.AddComponent<HideDuringRun>().Target = system.ImageNew.Transform.Parent!.SceneObject;
+        ui._rewardPanel = BuildPanel(canvas.SceneObject, ui.TextCoin?.Transform);
         return system;
     }
 
@@ -55,7 +57,7 @@ public static class RewardScreen
         return image;
     }
 
-    private static RewardPanel BuildPanel(SceneObject root)
+    private static RewardPanel BuildPanel(SceneObject root, Transform? coinCounter)
     {
         var panelObject = Fill(root, "RewardPanel");
         panelObject.SetActive(false);
@@ -66,9 +68,9 @@ public static class RewardScreen
         TopLabel(card, "Title", 880f, 60f, "Daily tasks", 76f, Ink, bold: true);
         TopLabel(card, "Subtitle", 880f, 160f, "New tasks every day", 38f, SoftInk);
 
-        Row(card, 1, RewardType.JUMP_BLOCK, "JUMP BLOCK");
-        Row(card, 2, RewardType.PLAYED_TIME, "PLAYED TIME");
-        Row(card, 3, RewardType.LOGIN_GAME, "LOGIN GAME");
+        Row(card, 1, RewardType.JUMP_BLOCK, "JUMP BLOCK", coinCounter);
+        Row(card, 2, RewardType.PLAYED_TIME, "PLAYED TIME", coinCounter);
+        Row(card, 3, RewardType.LOGIN_GAME, "LOGIN GAME", coinCounter);
 
         var panel = panelObject.AddComponent<RewardPanel>();
         var close = KeyButton(card, CloseName, new Vector2(520f, 130f), new Vector2(0f, -1120f), Quiet, "Close", Ink, 52f);
@@ -78,15 +80,19 @@ public static class RewardScreen
 
     /// <summary>
     /// Mark on the left; title, progress text and bar in the middle; the coins and the collect key on the
-    /// right, with the waiting dot on the key's corner.
+    /// right, with the waiting dot on the key's corner. Collected coins burst from the row to the counter.
     /// </summary>
-    private static void Row(SceneObject card, int index, RewardType type, string title)
+    private static void Row(SceneObject card, int index, RewardType type, string title, Transform? coinCounter)
     {
         float top = RowsTop + (index - 1) * (RowHeight + RowGap);
-        var row = Element(card, "RewardItem" + index, Top, new Vector2(RowWidth, RowHeight), new Vector2(0f, -top));
+        // Pivot in the middle: the coin burst leaves from there.
+        var row = Element(card, "RewardItem" + index, Top, Centre, new Vector2(RowWidth, RowHeight), new Vector2(0f, -top - RowHeight / 2f));
         Pill(row, RowColor);
         var item = row.AddComponent<RewardItem>();
         item.Type = type;
+        var burst = row.AddComponent<ExploseCoin>();
+        burst.CoinSprite = GameArt.CreateUiSprite(UiSpriteKind.CoinIcon);
+        burst.DestinationTransform = coinCounter;
 
         var todo = Picture(Element(row, "ImageTodo", Left, new Vector2(88f, 88f), new Vector2(26f, 0f)), null, SoftInk);
         todo.Sprite = RewardSprites.TodoMark;

@@ -72,7 +72,9 @@ public sealed class RewardItem : Behaviour
 
         EventManager.Event("RewardCollect:" + RewardSystem.FlagKey(Type));
         ResourceManager.Coins = ResourceManager.Coins + GetReward();
-        // TEMPORARY until ExploseCoin: GetComponent<ExploseCoin>()?.Show(BurstCoins) bursts the coins towards the counter here.
+        // Drawn after the other rows, so its coins fly over them rather than under.
+        Transform.SetAsLastSibling();
+        GetComponent<ExploseCoin>()?.Show(BurstCoins);
     }
 
     protected override void OnActivated()

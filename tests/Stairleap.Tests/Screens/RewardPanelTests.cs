@@ -2,6 +2,7 @@ using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
 using Stairleap.Progress;
+using Stairleap.Scenes;
 using Stairleap.Screens;
 using Stairleap.Tests.Platform;
 using Stairleap.Tests.Progress;
@@ -44,6 +45,9 @@ public sealed class RewardPanelTests : IDisposable
         Assert.Equal(Days.Noon.DayOfYear, store.GetInt("LastOpenDay", 0)); // collecting saves the day
         Assert.Single(_sdk.Calls, c => c.Method == "event" && (string?)c.Args[0] == "RewardCollect:LOGIN_GAME");
         AssertCollected(login);
+        Assert.Equal((5, 5), (login.GetComponent<ExploseCoin>()!.Coins.Length, ActiveCoins(login)));
+        host.StepSeconds(ExploseCoin.BurstSeconds + ExploseCoin.FlightSeconds + 0.05f);
+        Assert.Equal(0, ActiveCoins(login));
 
         Assert.True(BackButton.Handle());
         Assert.False(Screens.IsOpen(Panel));
@@ -156,6 +160,22 @@ public sealed class RewardPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_task_button_is_away_while_a_run_is_in_progress()
+    {
+        using var host = _days.Start(Screens.SeasonedStore(("HighestScore", 40)));
+        var plate = host.Engine.FindObject(RewardScreen.ButtonName + "Plate")!;
+        Assert.True(plate.ActiveInHierarchy);
+        Gameplay.Play.Hop(host);
+        host.Step();
+        Assert.False(plate.ActiveSelf);
+        Assert.Throws<InvalidOperationException>(() => host.Click("RewardButton"));
+
+        Screens.Die(host);
+        host.Step();
+        Assert.True(plate.ActiveSelf);
+    }
+
+    [Fact]
     public void The_open_panel_allocates_nothing_while_it_waits()
     {
         using var host = _days.Start();
@@ -168,6 +188,17 @@ public sealed class RewardPanelTests : IDisposable
 
     private static RewardItem Row(int index) =>
         Panel.Transform.Find("RewardItem" + index)?.SceneObject.GetComponent<RewardItem>() ?? throw new InvalidOperationException("No row " + index);
+
+    private static int ActiveCoins(RewardItem row)
+    {
+        int active = 0;
+        foreach (var coin in row.GetComponent<ExploseCoin>()!.Coins)
+        {
+            active += coin.ActiveSelf ? 1 : 0;
+        }
+
+        return active;
+    }
 
     private static bool Shown(Component? widget) => widget!.SceneObject.ActiveSelf;
 
