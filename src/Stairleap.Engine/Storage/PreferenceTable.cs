@@ -6,7 +6,8 @@ namespace Stairleap.Engine;
 /// </summary>
 internal sealed class PreferenceTable
 {
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    // Sized for the game's whole key set, so a key first written mid-run does not grow the table.
+    private readonly Dictionary<string, PreferenceValue> _values = new(128, StringComparer.Ordinal);
 
     public int Count => _values.Count;
 

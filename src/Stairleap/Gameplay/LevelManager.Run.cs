@@ -52,7 +52,7 @@ public sealed partial class LevelManager
     {
         string id = GameOverEventId(_currentGameMode, IsRevived);
         EventManager.Event(id, _timeCount);
-        // TEMPORARY until RewardSystem: RewardSystem.OnGameOver(CurrentGameMode, Score, _timeCount) counts the daily tasks here.
+        RewardSystem?.OnGameOver(CurrentGameMode, Score, _timeCount);
     }
 
     /// <summary>The player goes on from the nearest block; the run resumes at the next tap.</summary>

@@ -32,7 +32,7 @@ public sealed partial class LevelManager : Behaviour
 
     public CameraController? CameraController;
 
-    // TEMPORARY until RewardSystem: the daily tasks' reference `RewardSystem` joins the scene-set fields.
+    public RewardSystem? RewardSystem;
 
     private float _timeCount;
     private long _score;

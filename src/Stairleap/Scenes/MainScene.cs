@@ -31,7 +31,8 @@ public static class MainScene
         BuildSpawner();
         BuildAudio();
         var canvas = MainSceneUi.Build(level);
-        MainSceneScreens.Build(canvas);
+        var ui = MainSceneScreens.Build(canvas);
+        level.RewardSystem = RewardScreen.Build(canvas, ui);
         level.CameraController = follow;
     }
 

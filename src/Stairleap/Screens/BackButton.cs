@@ -5,9 +5,10 @@ namespace Stairleap.Screens;
 
 /// <summary>
 /// The phone's back button: it leaves the top open panel the way its own button would (the leaderboard
-/// is left, the revive offer is declined, the game-over panel restarts, the race result closes). An open pop-up dialog
-/// sits above them all and takes its first button ("No", "Ok"). With no panel open it is not
-/// handled, and the platform does its default (the desktop quits).
+/// is left, the role shop and the task panel close, the revive offer is declined, the game-over panel
+/// restarts, the race result closes). An open pop-up dialog sits above them all and takes its first
+/// button ("No", "Ok"). With no panel open it is not handled, and the platform does its default (the
+/// desktop quits).
 /// </summary>
 public static class BackButton
 {
@@ -34,6 +35,12 @@ public static class BackButton
             return true;
         }
 
+        if (IsOpen(UIManager.RewardPanel) is { } reward)
+        {
+            reward.Hide();
+            return true;
+        }
+
         if (IsOpen(UIManager.RevivePanel) is { } revive)
         {
             revive.NoThankClicked();
@@ -57,7 +64,7 @@ public static class BackButton
 
     /// <summary>Whether a panel that takes the back press is open.</summary>
     public static bool AnyOpen =>
-        OpenPopUp is not null || OpenBoard is not null || OpenShop is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+        OpenPopUp is not null || OpenBoard is not null || OpenShop is not null || IsOpen(UIManager.RewardPanel) is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
 
     /// <summary>The shared dialog when it is up and not already leaving (its answer was given).</summary>
     private static PopUpPanel? OpenPopUp =>

@@ -19,7 +19,7 @@ public sealed class UIManager : Behaviour
     internal RoleSelectorPanel? _roleSelectorPanel;
     internal RaceSettlePanel? _raceSettlePanel;
     internal GameModeSelector? _gameModeSelector;
-    // TEMPORARY until RewardPanel: the daily task panel's reference `_rewardPanel` joins the scene-set panels.
+    internal RewardPanel? _rewardPanel;
     // TEMPORARY until TreasurePanel: the treasure panel's reference `_treasurePanel` joins the scene-set panels.
     internal Text? TextCoin;
 
@@ -54,7 +54,8 @@ public sealed class UIManager : Behaviour
 
     public static RoleSelectorPanel? RoleSelectorPanel => Instance?._roleSelectorPanel;
 
-    // TEMPORARY until RewardPanel: the getter `RewardPanel` returns `_rewardPanel` here.
+    public static RewardPanel? RewardPanel => Instance?._rewardPanel;
+
     // TEMPORARY until TreasurePanel: the getter `TreasurePanel` returns `_treasurePanel` here.
 
     /// <summary>The purse as the counter shows it: at least five digits ("00042").</summary>

@@ -1,0 +1,226 @@
+using System.Globalization;
+using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Screens;
+using Stairleap.Toolkit;
+
+namespace Stairleap.Progress;
+
+/// <summary>
+/// The day's three tasks: summed score, played time and a third task drawn per day. Keeps the day's
+/// record in the store, measures every run's end and lights the new-reward badge when a reached
+/// reward waits. The day is settled once, at start, from the local clock's day of the year.
+/// </summary>
+public sealed class RewardSystem : Behaviour
+{
+    private const string LastOpenDayKey = "LastOpenDay";
+    private const string TodayScoreKey = "TodayScore";
+    private const string TodayPlayedTimeKey = "TodayPlayedTime";
+    private const string TodayThirdTaskKey = "TodayThirdTask";
+    private const float ClassicTargetFactor = 0.85f;
+    private const float RaceTargetFactor = 1.1f;
+
+    private static readonly JumpGameConfig s_defaultConfig = new();
+    private static readonly string[] s_flagKeys = Enum.GetNames<RewardType>();
+
+    /// <summary>The new-reward badge on the button that opens the task panel.</summary>
+    public Image? ImageNew;
+
+    private long _totalScore;
+    private long _playedTime;
+    private DateTime _gameRecordTime;
+    private RewardType _thirdRewardType;
+    private bool _started;
+
+    /// <summary>The day of the year of the last save; 0 when never saved.</summary>
+    public static int LastOpenDay => PrefManager.GetInt(LastOpenDayKey, 0);
+
+    /// <summary>Today's summed run scores.</summary>
+    public long TotalScore => _totalScore;
+
+    /// <summary>Today's played seconds, up to the last run end (or pause).</summary>
+    public long PlayedTime => _playedTime;
+
+    public RewardType ThirdRewardType => _thirdRewardType;
+
+    /// <summary>85% of the best classic score at start, rounded half to even.</summary>
+    public int ClassicTarget { get; private set; }
+
+    /// <summary>110% of the best race time at start; infinite without a race record.</summary>
+    public float RaceTarget { get; private set; }
+
+    /// <summary>Best classic score since the application started.</summary>
+    public long TodayClassicMaxScore { get; private set; }
+
+    /// <summary>Smallest race time since the application started; the largest float before any.</summary>
+    public float TodayRaceMinTime { get; private set; }
+
+    public bool IsFirstRewardCollect => IsRewardCollect(RewardType.JUMP_BLOCK);
+
+    public bool IsSecondRewardCollect => IsRewardCollect(RewardType.PLAYED_TIME);
+
+    public bool IsThirdRewardCollect => IsRewardCollect(_thirdRewardType);
+
+    /// <summary>The task targets of the configuration asset (its defaults when none is loaded).</summary>
+    internal static JumpGameConfig Config => ResourceManager.Instance?.JumpGameConfig ?? s_defaultConfig;
+
+    public void OnGameStart()
+    {
+    }
+
+    /// <summary>The end of a run: counts its score and the time since the mark, saves, and lights the badge.</summary>
+    public void OnGameOver(GameMode mode, long score, float raceCostTime)
+    {
+        _totalScore += score;
+        var now = GameClock.Now;
+        _playedTime += WholeSecondsSince(now);
+        _gameRecordTime = now;
+        SaveRecord();
+        if (mode == GameMode.Race && raceCostTime < TodayRaceMinTime)
+        {
+            TodayRaceMinTime = raceCostTime;
+        }
+        else if (mode == GameMode.Default && TodayClassicMaxScore < score)
+        {
+            TodayClassicMaxScore = score;
+        }
+
+        CheckReward();
+    }
+
+    public static bool IsRewardCollect(RewardType rewardType) => PrefManager.GetInt(FlagKey(rewardType), 0) == 1;
+
+    /// <summary>The reward was paid out: the flag and the day's record are stored, and the treasure may open.</summary>
+    public void RewardCollected(RewardType rewardType)
+    {
+        PrefManager.SetInt(FlagKey(rewardType), 1);
+        SaveRecord();
+        _ = UIManager.ShowTreasure();
+    }
+
+    /// <summary>Bound to the task button.</summary>
+    public void ShowRewardPanel()
+    {
+        AudioManager.Instance?.Click();
+        ImageNew?.SceneObject.SetActive(false);
+        UIManager.RewardPanel?.Show();
+    }
+
+    /// <summary>Whether the task is reached with today's figures (collected or not).</summary>
+    public bool IsReached(RewardType rewardType) => rewardType switch
+    {
+        RewardType.JUMP_BLOCK => _totalScore >= Config.RewardBlockTarge,
+        RewardType.PLAYED_TIME => _playedTime >= Config.RewardTimeTarge,
+        RewardType.RACE_TARGE => !(TodayRaceMinTime > RaceTarget),
+        RewardType.CLASSIC_TARGE => ClassicTarget <= TodayClassicMaxScore,
+        RewardType.LOGIN_GAME => true,
+        _ => false,
+    };
+
+    /// <summary>1 → race, 2 → classic, anything else → login.</summary>
+    internal static RewardType GetTasksFromInt(int index) => index switch
+    {
+        1 => RewardType.RACE_TARGE,
+        2 => RewardType.CLASSIC_TARGE,
+        _ => RewardType.LOGIN_GAME,
+    };
+
+    internal static int ClassicTargetFor(int highestScore) =>
+        (int)MathF.Round(highestScore * ClassicTargetFactor, MidpointRounding.ToEven);
+
+    protected override void OnStart()
+    {
+        _gameRecordTime = GameClock.Now;
+        int today = _gameRecordTime.DayOfYear;
+        GenerateTarget();
+        if (today == LastOpenDay)
+        {
+            ReadRecord();
+        }
+        else
+        {
+            NewAReward();
+        }
+
+        UIManager.RewardPanel?.SetThirdRewardType(_thirdRewardType);
+        CheckReward();
+        _started = true;
+    }
+
+    /// <summary>Time in the background is not played time: pausing counts up to now, resuming moves the mark.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!_started)
+        {
+            return;
+        }
+
+        var now = GameClock.Now;
+        if (paused)
+        {
+            _playedTime += WholeSecondsSince(now);
+        }
+        else
+        {
+            _gameRecordTime = now;
+        }
+    }
+
+    private void NewAReward()
+    {
+        _totalScore = 0;
+        _playedTime = 0;
+        int index = LastOpenDay != 0 ? GameRandom.Range(0, 2) : 0;
+        _thirdRewardType = GetTasksFromInt(index);
+        PrefManager.SetInt(TodayThirdTaskKey, index);
+        ClearCollectRecord();
+    }
+
+    private void ReadRecord()
+    {
+        _totalScore = ReadLong(TodayScoreKey);
+        _playedTime = ReadLong(TodayPlayedTimeKey);
+        _thirdRewardType = GetTasksFromInt(PrefManager.GetInt(TodayThirdTaskKey, 0));
+    }
+
+    private void SaveRecord()
+    {
+        PrefManager.SetString(TodayScoreKey, _totalScore.ToString(CultureInfo.InvariantCulture));
+        PrefManager.SetString(TodayPlayedTimeKey, _playedTime.ToString(CultureInfo.InvariantCulture));
+        PrefManager.SetInt(LastOpenDayKey, GameClock.Now.DayOfYear);
+    }
+
+    private void GenerateTarget()
+    {
+        ClassicTarget = ClassicTargetFor(LevelManager.HighestScore);
+        RaceTarget = LevelManager.HighestRaceScore * RaceTargetFactor;
+        TodayRaceMinTime = float.MaxValue;
+        TodayClassicMaxScore = 0;
+    }
+
+    private void CheckReward()
+    {
+        bool reached = (IsReached(RewardType.JUMP_BLOCK) && !IsRewardCollect(RewardType.JUMP_BLOCK))
+            || (IsReached(RewardType.PLAYED_TIME) && !IsRewardCollect(RewardType.PLAYED_TIME))
+            || (IsReached(_thirdRewardType) && !IsRewardCollect(_thirdRewardType));
+        ImageNew?.SceneObject.SetActive(reached);
+    }
+
+    private static void ClearCollectRecord()
+    {
+        foreach (string key in s_flagKeys)
+        {
+            PrefManager.SetInt(key, 0);
+        }
+    }
+
+    /// <summary>A clock set back counts nothing rather than taking played time away.</summary>
+    private long WholeSecondsSince(DateTime now) => Math.Max(0L, (long)(now - _gameRecordTime).TotalSeconds);
+
+    /// <summary>A damaged entry counts as 0 instead of stopping the start.</summary>
+    private static long ReadLong(string key) =>
+        long.TryParse(PrefManager.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) ? value : 0L;
+
+    /// <summary>The value's name; names are made once so a run's end builds no strings for them.</summary>
+    internal static string FlagKey(RewardType type) => (uint)type < (uint)s_flagKeys.Length ? s_flagKeys[(int)type] : type.ToString();
+}

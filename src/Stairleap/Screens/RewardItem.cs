@@ -1,0 +1,179 @@
+using System.Globalization;
+using Stairleap.Engine;
+using Stairleap.Progress;
+using Stairleap.Toolkit;
+using Tessaly;
+
+namespace Stairleap.Screens;
+
+/// <summary>
+/// One row of the task panel: title, progress text and bar, to-do and done marks, the waiting dot
+/// and the collect button. Figures are read again at every opening; the collected flag once.
+/// </summary>
+public sealed class RewardItem : Behaviour
+{
+    public const string UnknownTypeMessage = "Could not find the reward type";
+    public const int BurstCoins = 5;
+
+    public Image? ImageProcess;
+    public RewardType Type;
+    public Text? TextProcess;
+
+    /// <summary>Its click is bound to <see cref="CollectClicked"/> by the scene.</summary>
+    public Button? BtnCollect;
+
+    public Text? TextTitle;
+    public Image? ImageTodo;
+    public Image? ImageDone;
+    public Image? ImageRed;
+
+    /// <summary>The coins the row pays, written when the row opens (the third row is retyped per day).</summary>
+    public Text? TextReward;
+
+    private RewardSystem? _rewardSystem;
+    private bool _isCollected;
+    private bool _isInit;
+    private readonly Color disableColor = new(0f, 0.8f, 0f, 0.5f);
+
+    internal bool IsCollected => _isCollected;
+
+    /// <summary>Coins paid for a task of <paramref name="type"/>.</summary>
+    public static int RewardFor(RewardType type) => type switch
+    {
+        RewardType.JUMP_BLOCK => 200,
+        RewardType.PLAYED_TIME => 300,
+        RewardType.RACE_TARGE => 200,
+        RewardType.CLASSIC_TARGE => 200,
+        RewardType.LOGIN_GAME => 100,
+        _ => 150,
+    };
+
+    public int GetReward() => RewardFor(Type);
+
+    /// <summary>
+    /// Pays the row's coins once. The button is only interactable when the task is reached and not yet
+    /// collected, so nothing is tested here.
+    /// </summary>
+    public void CollectClicked()
+    {
+        AudioManager.Instance?.Click();
+        _isCollected = true;
+        _rewardSystem?.RewardCollected(Type);
+        if (BtnCollect is not null)
+        {
+            BtnCollect.Interactable = false;
+        }
+
+        ImageRed?.SceneObject.SetActive(false);
+        if (ImageDone is not null)
+        {
+            ImageDone.Color = disableColor;
+        }
+
+        EventManager.Event("RewardCollect:" + RewardSystem.FlagKey(Type));
+        ResourceManager.Coins = ResourceManager.Coins + GetReward();
+        // Drawn after the other rows, so its coins fly over them rather than under.
+        Transform.SetAsLastSibling();
+        GetComponent<ExploseCoin>()?.Show(BurstCoins);
+    }
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        _rewardSystem ??= GameEngine.Current?.FindFirst<RewardSystem>();
+        Init();
+        GetTarget();
+    }
+
+    private void Init()
+    {
+        if (_isInit)
+        {
+            return;
+        }
+
+        _isInit = true;
+        _isCollected = RewardSystem.IsRewardCollect(Type);
+    }
+
+    private void GetTarget()
+    {
+        if (_rewardSystem is not { } system)
+        {
+            return;
+        }
+
+        var config = RewardSystem.Config;
+        switch (Type)
+        {
+            case RewardType.JUMP_BLOCK:
+                ShowCount(system.TotalScore, config.RewardBlockTarge);
+                break;
+            case RewardType.PLAYED_TIME:
+                ShowCount(system.PlayedTime, config.RewardTimeTarge);
+                break;
+            case RewardType.CLASSIC_TARGE:
+                SetText(TextProcess, "Reaching No." + system.ClassicTarget.ToString(CultureInfo.InvariantCulture) + " block in classic mode");
+                SetFill(Ratio(system.TodayClassicMaxScore, system.ClassicTarget));
+                break;
+            case RewardType.RACE_TARGE:
+                SetText(TextProcess, "Finish in " + system.RaceTarget.ToString("F2", CultureInfo.InvariantCulture) + "s in racing mode");
+                // A faster best fills more; a reached target fills the bar.
+                SetFill(system.IsReached(Type) ? 1f : system.RaceTarget / system.TodayRaceMinTime);
+                break;
+            case RewardType.LOGIN_GAME:
+                SetText(TextProcess, "Login the Game!");
+                SetFill(1f);
+                break;
+            default:
+                Logger.LogError(UnknownTypeMessage);
+                return;
+        }
+
+        SetText(TextReward, "+" + GetReward().ToString(CultureInfo.InvariantCulture));
+        ShowDone(system.IsReached(Type));
+    }
+
+    private void ShowDone(bool done)
+    {
+        bool waiting = done && !_isCollected;
+        if (BtnCollect is not null)
+        {
+            BtnCollect.Interactable = waiting;
+        }
+
+        ImageRed?.SceneObject.SetActive(waiting);
+        if (_isCollected && ImageDone is not null)
+        {
+            ImageDone.Color = disableColor;
+        }
+
+        ImageDone?.SceneObject.SetActive(done);
+        ImageTodo?.SceneObject.SetActive(!done);
+    }
+
+    private void ShowCount(long progress, int target)
+    {
+        SetText(TextProcess, progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture));
+        SetFill(Ratio(progress, target));
+    }
+
+    /// <summary>A target of 0 (or less) is met by any progress, so its bar is full.</summary>
+    private static float Ratio(long progress, long target) => target > 0 ? (float)progress / target : 1f;
+
+    private void SetFill(float fill)
+    {
+        if (ImageProcess is not null)
+        {
+            ImageProcess.FillAmount = fill;
+        }
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+}

@@ -1,0 +1,244 @@
+using System.Globalization;
+using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Progress;
+using Stairleap.Tests.Gameplay;
+using Stairleap.Tests.Platform;
+using Stairleap.Tests.Screens;
+
+namespace Stairleap.Tests.Progress;
+
+[Collection("Engine")]
+public sealed class RewardSystemTests : IDisposable
+{
+    private static readonly string[] TaskNames = Enum.GetNames<RewardType>();
+
+    private readonly FakeSdk _sdk = FakeSdk.Register();
+    private readonly Days _days = new();
+
+    public void Dispose() => FakeSdk.ResetBridge();
+
+    [Fact]
+    public void A_fresh_install_gets_the_login_task_with_every_flag_cleared_and_the_badge_lit_but_no_day_stamped()
+    {
+        var store = new InMemoryPreferenceStore();
+        using var host = _days.Start(store);
+        var system = Days.System(host);
+        Assert.Equal(RewardType.LOGIN_GAME, system.ThirdRewardType);
+        Assert.True(store.HasKey("TodayThirdTask"));
+        Assert.Equal(0, store.GetInt("TodayThirdTask", -1));
+        foreach (string name in TaskNames)
+        {
+            Assert.Equal(0, store.GetInt(name, -1));
+        }
+
+        Assert.True(Days.BadgeLit(host));
+        Assert.False(store.HasKey("LastOpenDay"));
+        Assert.Equal((0L, 0L), (system.TotalScore, system.PlayedTime));
+    }
+
+    [Theory]
+    [InlineData("2025-01-20", "2025-01-20 08:00", true)]
+    [InlineData("2025-01-20", "2026-01-20 08:00", true)] // only the day of the year is compared
+    [InlineData("2025-01-20", "2025-01-21 00:00", false)]
+    [InlineData("2025-01-20", "2025-01-19 23:59", false)]
+    public void A_start_on_the_saved_day_restores_the_record_and_another_day_starts_afresh(string savedOn, string startOn, bool restored)
+    {
+        var store = Days.Saved(Parse(savedOn), score: 420, played: 77, thirdTask: 2, RewardType.JUMP_BLOCK);
+        _days.Now = Parse(startOn);
+        using var host = _days.Start(store);
+        var system = Days.System(host);
+        if (restored)
+        {
+            Assert.Equal((420L, 77L, RewardType.CLASSIC_TARGE), (system.TotalScore, system.PlayedTime, system.ThirdRewardType));
+            Assert.True(system.IsFirstRewardCollect);
+        }
+        else
+        {
+            Assert.Equal((0L, 0L), (system.TotalScore, system.PlayedTime));
+            Assert.False(system.IsFirstRewardCollect);
+            int index = store.GetInt("TodayThirdTask", -1);
+            Assert.InRange(index, 0, 2);
+            Assert.Equal(RewardSystem.GetTasksFromInt(index), system.ThirdRewardType);
+        }
+
+        // The run's bests start afresh at every application start.
+        Assert.Equal((0L, float.MaxValue), (system.TodayClassicMaxScore, system.TodayRaceMinTime));
+    }
+
+    [Fact]
+    public void A_new_day_left_without_a_save_keeps_the_old_day_and_draws_the_third_task_again_at_the_next_start()
+    {
+        var store = Days.Saved(Days.Noon.AddDays(-1));
+        var drawn = new HashSet<RewardType>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using var host = _days.Start(store, seed);
+            drawn.Add(Days.System(host).ThirdRewardType);
+            Assert.Equal(Days.Noon.DayOfYear - 1, store.GetInt("LastOpenDay", -1));
+        }
+
+        Assert.Equal([RewardType.RACE_TARGE, RewardType.CLASSIC_TARGE, RewardType.LOGIN_GAME], drawn.Order());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(5, 4)]
+    [InlineData(10, 8)]  // 8.5 rounds to even
+    [InlineData(30, 26)] // 25.5 rounds to even
+    [InlineData(1000, 850)]
+    public void The_classic_target_is_85_percent_of_the_best_rounded_half_to_even(int best, int target)
+    {
+        using var host = _days.Start(Play.StoreWith(("HighestScore", best)));
+        Assert.Equal(target, Days.System(host).ClassicTarget);
+    }
+
+    [Fact]
+    public void The_race_target_is_110_percent_of_the_best_time_and_infinite_without_one()
+    {
+        using (var host = _days.Start())
+        {
+            Assert.Equal(float.PositiveInfinity, Days.System(host).RaceTarget);
+        }
+
+        var store = new InMemoryPreferenceStore();
+        store.SetFloat("HighestRaceScore", 12f);
+        using (var host = _days.Start(store))
+        {
+            Assert.Equal(12f * 1.1f, Days.System(host).RaceTarget);
+        }
+    }
+
+    /// <summary>Before any run of the application: the first two tasks are not reached, so only the third can light the badge.</summary>
+    [Theory]
+    [InlineData(1, 50, 0f, true)]    // race day without a race record: reached at once
+    [InlineData(1, 50, 12f, false)]
+    [InlineData(2, 0, 12f, true)]    // classic day with a best of 0: reached at once
+    [InlineData(2, 50, 12f, false)]
+    [InlineData(0, 50, 12f, true)]   // login
+    public void The_badge_shows_whether_the_third_task_waits_before_any_run(int thirdTask, int best, float raceBest, bool lit)
+    {
+        var store = Days.Saved(Days.Noon, thirdTask: thirdTask);
+        store.SetInt("HighestScore", best);
+        if (raceBest > 0f)
+        {
+            store.SetFloat("HighestRaceScore", raceBest);
+        }
+
+        using var host = _days.Start(store);
+        Assert.Equal(lit, Days.BadgeLit(host));
+    }
+
+    [Fact]
+    public void A_collected_login_leaves_the_badge_dark()
+    {
+        using var host = _days.Start(Days.Saved(Days.Noon, thirdTask: 0, collected: RewardType.LOGIN_GAME));
+        Assert.False(Days.BadgeLit(host));
+    }
+
+    [Theory]
+    [InlineData(75.0, 75)]
+    [InlineData(59.9, 59)]
+    public void A_run_end_adds_the_whole_seconds_since_the_mark_saves_the_day_and_moves_the_mark(double seconds, long added)
+    {
+        var store = new InMemoryPreferenceStore();
+        using var host = _days.Start(store);
+        var system = Days.System(host);
+        _days.Advance(seconds);
+        system.OnGameOver(GameMode.Default, 12, 0f);
+        Assert.Equal(added, system.PlayedTime);
+        Assert.Equal(added.ToString(CultureInfo.InvariantCulture), store.GetString("TodayPlayedTime", ""));
+        Assert.Equal("12", store.GetString("TodayScore", ""));
+        Assert.Equal(Days.Noon.DayOfYear, store.GetInt("LastOpenDay", -1));
+
+        _days.Advance(30);
+        system.OnGameOver(GameMode.Default, 3, 0f);
+        Assert.Equal((added + 30, 15L), (system.PlayedTime, system.TotalScore));
+    }
+
+    [Fact]
+    public void Time_in_the_background_is_not_played_and_a_pause_saves_nothing()
+    {
+        var store = new InMemoryPreferenceStore();
+        using var host = _days.Start(store);
+        var system = Days.System(host);
+        _days.Advance(30);
+        host.SetPaused(true);
+        Assert.Equal(30L, system.PlayedTime);
+        Assert.False(store.HasKey("TodayPlayedTime"));
+
+        _days.Advance(600);
+        host.SetPaused(false);
+        _days.Advance(10);
+        system.OnGameOver(GameMode.Default, 0, 0f);
+        Assert.Equal(40L, system.PlayedTime);
+    }
+
+    [Fact]
+    public void A_clock_set_back_counts_no_time_instead_of_taking_it_away()
+    {
+        using var host = _days.Start(Days.Saved(Days.Noon, played: 100));
+        var system = Days.System(host);
+        _days.Advance(-3600);
+        system.OnGameOver(GameMode.Default, 0, 0f);
+        Assert.Equal(100L, system.PlayedTime);
+    }
+
+    [Fact]
+    public void A_run_past_midnight_goes_on_with_the_old_record_and_stamps_it_with_the_new_day()
+    {
+        var store = Days.Saved(Days.Noon, score: 100, played: 10);
+        _days.Now = Days.Noon.Date.AddHours(23).AddMinutes(59).AddSeconds(30);
+        using (var host = _days.Start(store))
+        {
+            _days.Advance(60);
+            Days.System(host).OnGameOver(GameMode.Default, 7, 0f);
+        }
+
+        Assert.Equal(Days.Noon.DayOfYear + 1, store.GetInt("LastOpenDay", -1));
+        using (var host = _days.Start(store))
+        {
+            Assert.Equal((107L, 70L), (Days.System(host).TotalScore, Days.System(host).PlayedTime));
+        }
+    }
+
+    [Fact]
+    public void Race_runs_keep_the_smallest_time_and_classic_runs_the_best_score_whatever_the_other_mode_brings()
+    {
+        using var host = _days.Start();
+        var system = Days.System(host);
+        system.OnGameOver(GameMode.Race, 50, 5f);
+        system.OnGameOver(GameMode.Race, 10, 3f);
+        system.OnGameOver(GameMode.Race, 50, 4f);
+        system.OnGameOver(GameMode.Default, 20, 60f);
+        system.OnGameOver(GameMode.Default, 9, 1f);
+        Assert.Equal((3f, 20L, 139L), (system.TodayRaceMinTime, system.TodayClassicMaxScore, system.TotalScore));
+    }
+
+    [Fact]
+    public void A_classic_game_over_and_a_race_fall_report_their_score_and_time_to_the_day()
+    {
+        using var host = _days.Start(Screens.Screens.SeasonedStore(("HighestScore", 40)));
+        var system = Days.System(host);
+        Screens.Screens.DieAndDecline(host, hops: 3);
+        Assert.Equal((4L, 4L), (system.TotalScore, system.TodayClassicMaxScore));
+        host.Click("RestartButton");
+
+        Play.Level.CurrentGameMode = GameMode.Race;
+        host.Step(12);
+        Play.Hop(host);
+        host.StepSeconds(3f);
+        Play.Hop(host, wrong: true);
+        Play.StepUntil(host, () => _sdk.Calls.Any(IsRaceEnd));
+        var reported = _sdk.Calls.Single(IsRaceEnd);
+        float raceTime = (float)(double)reported.Args[1]!;
+        Assert.InRange(raceTime, 3f, 5f);
+        Assert.Equal(raceTime, system.TodayRaceMinTime);
+        Assert.Equal(6L, system.TotalScore);
+    }
+
+    private static bool IsRaceEnd((string Method, object?[] Args) call) => call.Method == "event" && (string?)call.Args[0] == "GameOver:Race";
+
+    private static DateTime Parse(string value) => DateTime.Parse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal);
+}
