@@ -102,7 +102,7 @@ public sealed class DesktopApp : IDisposable
         StartupTrace.Mark("audio open");
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
         // The development scenes are looked at without advertisements over them.
-        bool gameScene = (_options.Scene ?? DesktopScenes.DefaultScene) == GameScenes.Main;
+        bool gameScene = DesktopScenes.IsGameScene(_options.Scene ?? DesktopScenes.DefaultScene);
         _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder()) : null;
         _fonts = DesktopStartup.LoadFonts();
         // Disposed last: every value set is written through, so quitting loses nothing.
@@ -123,7 +123,7 @@ public sealed class DesktopApp : IDisposable
             ScreenHeight = box.Height,
             Seed = _options.Seed,
             Store = _store,
-            StartScene = GameScenes.Main,
+            StartScene = DesktopScenes.HostStartScene(_options.Scene),
             DebugWindow = _options.DebugWindow,
             ConfigureEngine = ConfigureEngine,
         });

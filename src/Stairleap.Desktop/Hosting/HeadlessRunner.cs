@@ -46,7 +46,7 @@ public static class HeadlessRunner
                 ScreenHeight = options.Height,
                 Seed = options.Seed,
                 Store = store,
-                StartScene = GameScenes.Main,
+                StartScene = DesktopScenes.HostStartScene(options.Scene),
                 ConfigureEngine = engine => engine.Device.UseIdentifierFile(folder),
             });
         }

@@ -46,10 +46,33 @@ public sealed class GameManager : Singleton<GameManager>
     public static void LoadScene(string sceneName, bool showLoading, float loadingScreenSpeed)
     {
         var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
-        // TEMPORARY until LoadingPanel: without the shared loading panel the scene loads at once.
-        _ = showLoading;
-        _ = loadingScreenSpeed;
-        engine.Scenes.LoadScene(sceneName);
+        if (!engine.Scenes.IsRegistered(sceneName))
+        {
+            // Checked before the panel shows: a wrong name would otherwise fail later, inside its animation.
+            throw new ArgumentException($"No scene is registered under the name \"{sceneName}\".", nameof(sceneName));
+        }
+
+        var panel = SharedUIManager.LoadingPanel;
+        // A panel still up from an earlier change cannot show again; the load then goes ahead at once
+        // rather than failing the change.
+        if (!showLoading || panel is not { IsAlive: true } || panel.Showing)
+        {
+            engine.Scenes.LoadScene(sceneName);
+            return;
+        }
+
+        // A still or backwards animation never completes, and the scene would never load.
+        if (!(loadingScreenSpeed > 0f) || !float.IsFinite(loadingScreenSpeed))
+        {
+            throw new ArgumentOutOfRangeException(nameof(loadingScreenSpeed), loadingScreenSpeed, "The loading screen's speed must be a positive number.");
+        }
+
+        panel.Speed = loadingScreenSpeed;
+        panel.Show(true, () =>
+        {
+            engine.Scenes.LoadScene(sceneName);
+            panel.Hide(true, null);
+        });
     }
 
     public static void LoadGame(LoadGameData data, bool showLoading, float loadingScreenSpeed)

@@ -6,6 +6,7 @@ namespace Stairleap.Scenes;
 public static class GameScenes
 {
     public const string Main = "Main";
+    public const string Splash = "Splash";
     public const string BlockLayerName = "Block";
     public const string FakeBlockLayerName = "FakeBlock";
     public const int BlockLayer = 8;
@@ -17,5 +18,6 @@ public static class GameScenes
         Layers.Define(BlockLayer, BlockLayerName);
         Layers.Define(FakeBlockLayer, FakeBlockLayerName);
         engine.Scenes.Register(Main, debugWindow ? DebugWindowScene.BuildMain : MainScene.Build);
+        engine.Scenes.Register(Splash, SplashScene.Build);
     }
 }

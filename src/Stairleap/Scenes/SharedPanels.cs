@@ -32,6 +32,7 @@ public static class SharedPanels
         holder._toastPanel = BuildToast(canvasObject);
         holder._popUpPanel = PopUpPanelScreen.Build(canvasObject);
         holder._globalRankPanel = LeaderboardScreen.Build(canvasObject);
+        holder._loadingPanel = LoadingScreen.Build(canvasObject);
         return holder;
     }
 

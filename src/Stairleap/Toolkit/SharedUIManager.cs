@@ -9,13 +9,13 @@ namespace Stairleap.Toolkit;
 public sealed class SharedUIManager : Singleton<SharedUIManager>
 {
     // Wired by the scene builder, never changed by code.
-    internal ShowHidable? _loadingPanel; // TEMPORARY until LoadingPanel
+    internal LoadingPanel? _loadingPanel;
     internal PopUpPanel? _popUpPanel;
     internal ToastPanel? _toastPanel;
     internal GlobalRankPanel? _globalRankPanel;
 
     /// <summary>The loading panel, or null when no holder is registered.</summary>
-    public static ShowHidable? LoadingPanel => Instance?._loadingPanel; // TEMPORARY until LoadingPanel
+    public static LoadingPanel? LoadingPanel => Instance?._loadingPanel;
 
     /// <summary>The leaderboard panel, or null when no holder is registered.</summary>
     public static GlobalRankPanel? GlobalRankPanel => Instance?._globalRankPanel;

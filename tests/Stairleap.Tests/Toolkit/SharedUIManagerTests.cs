@@ -16,7 +16,7 @@ public sealed class SharedUIManagerTests
         Assert.Throws<InvalidOperationException>(() => SharedUIManager.PopUpPanel);
 
         var toast = PanelRig.Toast();
-        var loading = new SceneObject("Loading").AddComponent<ShowHidable>();
+        var loading = new SceneObject("Loading").AddComponent<LoadingPanel>();
         var holder = PanelRig.Holder(toast);
         holder._loadingPanel = loading;
         Assert.Same(toast, SharedUIManager.ToastPanel);
