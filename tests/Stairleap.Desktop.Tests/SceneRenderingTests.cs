@@ -56,6 +56,29 @@ public class SceneRenderingTests(VirtualDisplay display)
     }
 
     [NeedsDisplayFact]
+    public void The_executable_opens_on_the_splash_and_moves_on_to_the_game_by_itself()
+    {
+        // Mid-sweep: the splash's backdrop fills the corners and the name stands out in white above the middle.
+        var splash = Capture(["--ads", "none", "--seed", "11", "--frames", "20"]);
+        var backdrop = (R: (int)MathF.Round(Stairleap.Scenes.LoadingScreen.Backdrop.R * 255f), G: (int)MathF.Round(Stairleap.Scenes.LoadingScreen.Backdrop.G * 255f), B: (int)MathF.Round(Stairleap.Scenes.LoadingScreen.Backdrop.B * 255f));
+        var corner = splash.At(Width / 2, Height - 4);
+        Assert.True(Math.Abs(corner.R - backdrop.R) < 40 && Math.Abs(corner.B - backdrop.B) < 40, $"the splash's foot reads {corner}, not near the backdrop {backdrop}");
+        int white = 0;
+        for (int x = Width / 6; x < Width * 5 / 6; x += 2)
+        {
+            var p = splash.At(x, Height * 625 / 960);
+            white += p.R > 235 && p.G > 235 && p.B > 235 ? 1 : 0;
+        }
+
+        Assert.True(white > 10, $"no white letters across the title line ({white} white samples)");
+
+        // A second and a half later the loading screen has gone and the game's start block stands lit.
+        var game = Capture(["--ads", "none", "--seed", "11", "--frames", "90"]);
+        var block = game.At(Width * 230 / 540, Height * 690 / 960);
+        Assert.True(block.R > 200 && block.R > block.G + 60, $"the start block's top reads {block}");
+    }
+
+    [NeedsDisplayFact]
     public void The_label_is_drawn_inside_its_rectangle_in_its_colour()
     {
         var shot = Capture(["--scene", "DesktopTest", "--frames", "30"]);
