@@ -6,7 +6,9 @@ namespace Stairleap.Benchmarks;
 /// <summary>
 /// Process start to the first frame: the desktop executable drawing "Main" in its window against a
 /// bare raylib program drawing a few cubes and a text, alternating, and the headless game's first
-/// frame of "Main". Each child prints "first frame" once that frame is shown; the time runs from
+/// frame of "Main". Both are started with --scene Main: a player's start opens on the splash, whose
+/// first frame would come before "Main" is even built, so naming the scene keeps this the time to the
+/// game screen. Each child prints "first frame" once that frame is shown; the time runs from
 /// just before the process is started to the moment that line arrives. One untimed pair first, so
 /// that every timed run finds the files in the page cache and the data folder made.
 /// Needs a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench/Stairleap.Benchmarks -- startup [runs]
@@ -32,8 +34,8 @@ public static class StartupBenchmark
         string data = Path.Combine(Path.GetTempPath(), "stairleap-startup-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            string[] windowed = ["--frames", "1", "--print-first-frame", "--data-dir", data];
-            string[] headless = ["--headless", "--frames", "1", "--print-first-frame", "--data-dir", data];
+            string[] windowed = ["--scene", "Main", "--frames", "1", "--print-first-frame", "--data-dir", data];
+            string[] headless = ["--headless", "--scene", "Main", "--frames", "1", "--print-first-frame", "--data-dir", data];
             MachineInfo.Print(Console.Out);
             Console.WriteLine($"startup: {runs} runs each, alternating; process start to the line \"{Marker}\"");
             _ = FirstFrame(bare);

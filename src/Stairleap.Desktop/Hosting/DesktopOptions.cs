@@ -250,7 +250,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
         sb.AppendLine("development:");
-        sb.AppendLine("  --scene NAME       start another registered scene");
+        sb.AppendLine("  --scene NAME       start another registered scene (Main skips the splash)");
         sb.AppendLine("  --script TEXT      scripted input, e.g. \"click 270,800 at 20; key right at 30\"");
         sb.AppendLine("  --tone             play a test tone through the audio path");
         sb.AppendLine("  --debug-window     show the frame-rate debug window over the game");
