@@ -24,7 +24,7 @@ public static class AssetWarmup
         Queue(static () => _ = GameSounds.GameMusic);
         Queue(static () => _ = GameArt.CreateBackgroundSprite());
         Queue(static () => _ = ArtMeshes.RoleModel);
-        Queue(RoleArt.BuildAll);
+        RoleArt.StartPainting();
         Queue(static () =>
         {
             _ = ArtMeshes.Coin;

@@ -3,7 +3,7 @@ using Stairleap.Engine;
 namespace Stairleap.Assets;
 
 /// <summary>
-/// The roles' meshes and shop pictures, each built once per process on first use. Ordinary roles come first,
+/// The roles' meshes (each built once per process on first use) and shop pictures. Ordinary roles come first,
 /// in shop order, then the hidden ones; the cat's mesh is the player's default model.
 /// </summary>
 internal static class RoleArt
@@ -27,37 +27,82 @@ internal static class RoleArt
         new(PandaMeshBuilder.Build),
     ];
 
-    private static readonly Lazy<Sprite>[] s_ordinaryPortraits = Portraits(s_ordinaryMeshes, OrdinaryNames);
-    private static readonly Lazy<Sprite>[] s_hiddenPortraits = Portraits(s_hiddenMeshes, HiddenNames);
+    private static readonly Sprite[] s_ordinaryPortraits = Blank(OrdinaryNames);
+    private static readonly Sprite[] s_hiddenPortraits = Blank(HiddenNames);
+    private static readonly ManualResetEventSlim s_painted = new(false);
+    private static int s_painting;
 
     public static Mesh Mesh(int index, bool hidden) => (hidden ? s_hiddenMeshes : s_ordinaryMeshes)[index].Value;
 
-    public static Sprite Portrait(int index, bool hidden) => (hidden ? s_hiddenPortraits : s_ordinaryPortraits)[index].Value;
-
-    /// <summary>Builds every mesh and picture (a worker's warm-up).</summary>
-    public static void BuildAll()
+    /// <summary>
+    /// The role's shop picture. It is handed out at once and painted on a worker, the cat's first: six
+    /// pictures painted on the spot held up the main scene's build by some 70 ms, and only the cat's
+    /// shows before the shop opens.
+    /// </summary>
+    public static Sprite Portrait(int index, bool hidden)
     {
-        for (int i = 0; i < OrdinaryNames.Length; i++)
-        {
-            _ = Portrait(i, hidden: false);
-        }
+        StartPainting();
+        return (hidden ? s_hiddenPortraits : s_ordinaryPortraits)[index];
+    }
 
-        for (int i = 0; i < HiddenNames.Length; i++)
+    /// <summary>Starts painting every picture on one worker, once per process.</summary>
+    public static void StartPainting()
+    {
+        if (Interlocked.Exchange(ref s_painting, 1) == 0)
         {
-            _ = Portrait(i, hidden: true);
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => PaintAll(), null);
         }
     }
 
-    private static Lazy<Sprite>[] Portraits(Lazy<Mesh>[] meshes, string[] names)
+    /// <summary>Waits until every picture is painted; false on timeout.</summary>
+    public static bool WaitPainted(TimeSpan timeout)
     {
-        var portraits = new Lazy<Sprite>[meshes.Length];
-        for (int i = 0; i < meshes.Length; i++)
+        StartPainting();
+        return s_painted.Wait(timeout);
+    }
+
+    private static void PaintAll()
+    {
+        try
         {
-            var mesh = meshes[i];
-            string name = names[i] + "Portrait";
-            portraits[i] = new Lazy<Sprite>(() => MeshPortraitPainter.Paint(mesh.Value, PortraitSize, name));
+            for (int i = 0; i < s_ordinaryPortraits.Length; i++)
+            {
+                Paint(s_ordinaryPortraits[i], s_ordinaryMeshes[i].Value);
+            }
+
+            for (int i = 0; i < s_hiddenPortraits.Length; i++)
+            {
+                Paint(s_hiddenPortraits[i], s_hiddenMeshes[i].Value);
+            }
+        }
+        catch (Exception e)
+        {
+            // A picture left blank is no reason to stop the game.
+            EngineLog.Error("role pictures: " + e.Message);
+        }
+        finally
+        {
+            s_painted.Set();
+        }
+    }
+
+    private static void Paint(Sprite target, Mesh mesh)
+    {
+        var painted = MeshPortraitPainter.Paint(mesh, PortraitSize, target.Name);
+        painted.Pixels!.CopyTo(target.Pixels!, 0);
+        // Written before the version moves on, so the drawing thread uploads the finished picture.
+        Thread.MemoryBarrier();
+        target.MarkChanged();
+    }
+
+    private static Sprite[] Blank(string[] names)
+    {
+        var sprites = new Sprite[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            sprites[i] = new Sprite(names[i] + "Portrait", PortraitSize, PortraitSize, new byte[PortraitSize * PortraitSize * 4]);
         }
 
-        return portraits;
+        return sprites;
     }
 }
