@@ -38,13 +38,16 @@ public sealed class TreasurePanel : Behaviour
 
     public bool IsShowing => _isShowing;
 
-    /// <summary>The stored chance that the next <see cref="Show"/> opens the panel; an unreadable value counts as the first.</summary>
+    /// <summary>
+    /// The stored chance that the next <see cref="Show"/> opens the panel. A value that is no probability reads as
+    /// the first chance, like every unusable stored value: kept as it was, an infinite one would never come down.
+    /// </summary>
     public static float Chance
     {
         get
         {
             float p = PrefManager.GetFloat(ChanceKey, FirstChance);
-            return float.IsNaN(p) ? FirstChance : p;
+            return p is >= 0f and <= FirstChance ? p : FirstChance;
         }
     }
 

@@ -76,7 +76,10 @@ public sealed class TreasurePanelTests : IDisposable
     [InlineData(0.5f, 0.25f)]
     [InlineData(0.125f, 0.1f)]
     [InlineData(0.1f, 0.1f)]
-    [InlineData(float.NaN, 0.5f)] // unreadable: counts as the first chance
+    [InlineData(float.NaN, 0.5f)] // no probability: counts as the first chance
+    [InlineData(float.PositiveInfinity, 0.5f)]
+    [InlineData(-3f, 0.5f)]
+    [InlineData(7f, 0.5f)]
     public void An_opening_halves_the_chance_down_to_the_floor_and_a_failed_draw_leaves_it(float stored, float after)
     {
         using var host = Play.Start(store: Store(chance: stored));
@@ -84,7 +87,7 @@ public sealed class TreasurePanelTests : IDisposable
         int tries = 0;
         while (!treasure.Show())
         {
-            Assert.True(float.IsNaN(stored) ? float.IsNaN(StoredChance(host)) : StoredChance(host) == stored);
+            Assert.Equal(stored, StoredChance(host));
             Assert.Equal(2, CountStillHidden(host)); // nothing revealed by a failed draw
             Assert.True(++tries < 1000, "the treasure never opened");
         }
