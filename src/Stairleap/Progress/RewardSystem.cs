@@ -95,7 +95,7 @@ public sealed class RewardSystem : Behaviour
     {
         PrefManager.SetInt(FlagKey(rewardType), 1);
         SaveRecord();
-        _ = UIManager.ShowTreasure();
+        _ = UIManager.TreasurePanel?.Show();
     }
 
     /// <summary>Bound to the task button.</summary>

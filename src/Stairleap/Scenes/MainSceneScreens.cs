@@ -37,6 +37,7 @@ public static partial class MainSceneScreens
         ui._failedPanel = BuildFailedPanel(root);
         ui._raceSettlePanel = BuildRaceSettlePanel(root);
         ui._roleSelectorPanel = RoleShopScreen.Build(root, ui);
+        ui._treasurePanel = TreasureScreen.Build(root);
 
         // Created once every reference is in place: it moves the game panel and the selector then.
         holder.SetActive(true);

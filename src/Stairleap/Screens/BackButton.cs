@@ -5,7 +5,7 @@ namespace Stairleap.Screens;
 
 /// <summary>
 /// The phone's back button: it leaves the top open panel the way its own button would (the leaderboard
-/// is left, the role shop and the task panel close, the revive offer is declined, the game-over panel
+/// is left, the treasure is declined, the role shop and the task panel close, the revive offer is declined, the game-over panel
 /// restarts, the race result closes). An open pop-up dialog sits above them all and takes its first
 /// button ("No", "Ok"). With no panel open it is not handled, and the platform does its default (the
 /// desktop quits).
@@ -25,6 +25,13 @@ public static class BackButton
         if (OpenBoard is { } board)
         {
             board.OnButtonClicked();
+            return true;
+        }
+
+        // The treasure opens over the panel that offered it, and over the shop.
+        if (OpenTreasure is { } treasure)
+        {
+            treasure.ThanksClicked();
             return true;
         }
 
@@ -64,11 +71,14 @@ public static class BackButton
 
     /// <summary>Whether a panel that takes the back press is open.</summary>
     public static bool AnyOpen =>
-        OpenPopUp is not null || OpenBoard is not null || OpenShop is not null || IsOpen(UIManager.RewardPanel) is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+        OpenPopUp is not null || OpenBoard is not null || OpenTreasure is not null || OpenShop is not null || IsOpen(UIManager.RewardPanel) is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
 
     /// <summary>The shared dialog when it is up and not already leaving (its answer was given).</summary>
     private static PopUpPanel? OpenPopUp =>
         SharedUIManager.Instance is { IsAlive: true, _popUpPanel: { IsAlive: true, TakesBack: true } popUp } ? popUp : null;
+
+    private static Stairleap.Progress.TreasurePanel? OpenTreasure =>
+        UIManager.TreasurePanel is { IsAlive: true, IsShowing: true } treasure && treasure.SceneObject.ActiveInHierarchy ? treasure : null;
 
     private static Stairleap.Progress.RoleSelectorPanel? OpenShop =>
         UIManager.RoleSelectorPanel is { IsAlive: true, IsShowing: true } shop ? shop : null;

@@ -82,7 +82,7 @@ public sealed class FailedPanel : Behaviour
     /// <summary>The player left the leaderboard: the treasure may open, otherwise the next run is prepared.</summary>
     private void RankClosed()
     {
-        if (!UIManager.ShowTreasure())
+        if (UIManager.TreasurePanel is not { IsAlive: true } treasure || !treasure.Show())
         {
             RestartClicked();
         }

@@ -45,7 +45,7 @@ public sealed class RaceSettlePanel : Behaviour
         TextNewRecord?.SceneObject.SetActive(record);
         if (record)
         {
-            _ = UIManager.ShowTreasure();
+            _ = UIManager.TreasurePanel?.Show();
         }
 
         AudioManager.Instance?.PlayVictory();

@@ -20,7 +20,7 @@ public sealed class UIManager : Behaviour
     internal RaceSettlePanel? _raceSettlePanel;
     internal GameModeSelector? _gameModeSelector;
     internal RewardPanel? _rewardPanel;
-    // TEMPORARY until TreasurePanel: the treasure panel's reference `_treasurePanel` joins the scene-set panels.
+    internal TreasurePanel? _treasurePanel;
     internal Text? TextCoin;
 
     /// <summary>The game-screen widgets moved down below the top inset when the scene starts.</summary>
@@ -56,7 +56,7 @@ public sealed class UIManager : Behaviour
 
     public static RewardPanel? RewardPanel => Instance?._rewardPanel;
 
-    // TEMPORARY until TreasurePanel: the getter `TreasurePanel` returns `_treasurePanel` here.
+    public static TreasurePanel? TreasurePanel => Instance?._treasurePanel;
 
     /// <summary>The purse as the counter shows it: at least five digits ("00042").</summary>
     public static string CoinText(int coins) => coins.ToString("D5", CultureInfo.InvariantCulture);
@@ -69,10 +69,6 @@ public sealed class UIManager : Behaviour
             TextCoin.SetValue(_coinBuffer.AsSpan(0, n));
         }
     }
-
-    /// <summary>Opens the treasure panel when it decides to; true when it opened.</summary>
-    // TEMPORARY until TreasurePanel: callers use UIManager.TreasurePanel.Show(); until then the treasure never opens.
-    internal static bool ShowTreasure() => false;
 
     /// <summary>Bound to the role button: opens the role shop.</summary>
     public void SkinClicked()

@@ -90,9 +90,13 @@ public class BadSaveTests
         autoplay.MissNext();
         PlayUntil(host, autoplay, () => UIManager.RevivePanel!.SceneObject.ActiveSelf);
         host.Click("NoThanksButton");
-        // The first record opens the leaderboard; the player leaves it as the back button does.
+        // The first record opens the leaderboard; leaving it opens the treasure, its unusable chance read as certain
+        // (and halved by the opening). The player leaves each panel as the back button does.
         autoplay.LeavePanels = true;
+        PlayUntil(host, autoplay, () => UIManager.TreasurePanel!.IsShowing);
+        Assert.Equal(0.5f, TreasurePanel.Chance);
         PlayUntil(host, autoplay, () => level.Score == 0 && !LevelManager.Gaming);
+        Assert.False(UIManager.TreasurePanel!.IsShowing);
         autoplay.LeavePanels = false;
 
         // Race: no usable best time, so no record; the run goes to the finish.

@@ -22,7 +22,12 @@ public sealed class BackButtonTests
         Assert.False(Screens.IsOpen(Screens.Failed));
         Assert.Equal(0, Play.Level.Score);
 
+        // A race record offers the treasure over the result: back declines it first.
         Screens.Race.Show(12f);
+        Assert.True(UIManager.TreasurePanel!.IsShowing);
+        Assert.True(BackButton.Handle()); // no thanks
+        Assert.False(UIManager.TreasurePanel.IsShowing);
+        Assert.True(Screens.IsOpen(Screens.Race));
         Assert.True(BackButton.Handle()); // close
         Assert.False(Screens.IsOpen(Screens.Race));
         Assert.False(BackButton.Handle());

@@ -18,7 +18,7 @@ public sealed class FailedPanelTests : IDisposable
     [Fact]
     public void A_first_record_is_stored_at_once_and_half_a_second_of_real_time_later_the_leaderboard_climbs_to_it()
     {
-        using var host = Play.Start();
+        using var host = Play.Start(store: NothingHidden());
         Screens.DieAndDecline(host, hops: 4);
         var panel = Screens.Failed;
         Assert.Equal(("5", "0"), (panel.TextScore!.Value, panel.TextCoin!.Value));
@@ -55,7 +55,7 @@ public sealed class FailedPanelTests : IDisposable
     [Fact]
     public void Back_leaves_the_leaderboard_before_the_game_over_panel_under_it()
     {
-        using var host = Play.Start();
+        using var host = Play.Start(store: NothingHidden());
         Screens.DieAndDecline(host, hops: 2);
         host.Step(31);
         var board = SharedUIManager.GlobalRankPanel!;
@@ -103,6 +103,14 @@ public sealed class FailedPanelTests : IDisposable
         host.Step(60);
         Assert.Equal(3, Play.Level.Score);
         Assert.Equal(0, _sdk.CountOf("showInter"));
+    }
+
+    /// <summary>A fresh install whose hidden roles are all revealed: no treasure follows the leaderboard.</summary>
+    private static Stairleap.Engine.IPreferenceStore NothingHidden()
+    {
+        var store = Play.StoreWith();
+        store.SetString("Hidden_Role_Unlock", "1,1,");
+        return store;
     }
 
     [Fact]

@@ -27,10 +27,10 @@ public sealed class RandomPlayTests : IDisposable
     public void Random_play_without_an_advertising_sdk_keeps_every_invariant()
     {
         FakeSdk.ResetBridge();
-        var seen = Play(seed: 4242, frames: 200_000);
-        // It did go everywhere: long stretches of both modes, many game-over panels, finished races, a paid revive.
+        var seen = Play(seed: 2, frames: 200_000);
+        // It did go everywhere: long stretches of both modes, many game-over panels, finished races, a paid revive, the treasure.
         Assert.True(seen.ClassicHops > 1000 && seen.RaceHops > 1000, seen.ToString());
-        Assert.True(seen.GameOverPanels > 50 && seen.RaceResults > 0 && seen.Revives > 0, seen.ToString());
+        Assert.True(seen.GameOverPanels > 50 && seen.RaceResults > 0 && seen.Revives > 0 && seen.Treasures > 0, seen.ToString());
     }
 
     [Fact]
@@ -60,6 +60,8 @@ public sealed class RandomPlayTests : IDisposable
         bool wasRevived = false;
         bool failedOpen = false;
         bool raceOpen = false;
+        bool treasureOpen = false;
+        var treasure = UIManager.TreasurePanel!;
 
         for (int frame = 0; frame < frames; frame++)
         {
@@ -75,7 +77,7 @@ public sealed class RandomPlayTests : IDisposable
             {
                 // The player is after one mode for a while, then the other, and goes to the selector for it.
                 var wanted = frame / ModeStretchFrames % 2 == 0 ? GameMode.Default : GameMode.Race;
-                bool panelOpen = failedOpen || raceOpen || Screens.IsOpen(Screens.Revive);
+                bool panelOpen = failedOpen || raceOpen || Screens.IsOpen(Screens.Revive) || treasureOpen;
                 if (level.CurrentGameMode != wanted && !LevelManager.Gaming && !panelOpen && roll < 100)
                 {
                     TapSelectorFor(host, wanted);
@@ -114,7 +116,9 @@ public sealed class RandomPlayTests : IDisposable
             bool revive = Screens.IsOpen(Screens.Revive);
             bool failed = Screens.IsOpen(Screens.Failed);
             bool race = Screens.IsOpen(Screens.Race);
-            Assert.False(LevelManager.Gaming && (revive || failed || race), $"frame {frame}: a result panel is open during a run");
+            bool treasureShown = Screens.IsOpen(treasure);
+            Assert.False(LevelManager.Gaming && (revive || failed || race || treasureShown), $"frame {frame}: a result panel is open during a run");
+            Assert.Equal(treasureShown, treasure.IsShowing);
 
             long score = level.Score;
             if (score > lastScore)
@@ -136,10 +140,12 @@ public sealed class RandomPlayTests : IDisposable
             seen.Revives += level.IsRevived && !wasRevived ? 1 : 0;
             seen.GameOverPanels += failed && !failedOpen ? 1 : 0;
             seen.RaceResults += race && !raceOpen ? 1 : 0;
+            seen.Treasures += treasureShown && !treasureOpen ? 1 : 0;
             lastScore = score;
             wasRevived = level.IsRevived;
             failedOpen = failed;
             raceOpen = race;
+            treasureOpen = treasureShown;
         }
 
         return seen;
@@ -189,8 +195,9 @@ public sealed class RandomPlayTests : IDisposable
         public int Revives;
         public int GameOverPanels;
         public int RaceResults;
+        public int Treasures;
 
         public override string ToString() =>
-            $"classic hops {ClassicHops}, race hops {RaceHops}, revives {Revives}, game-over panels {GameOverPanels}, race results {RaceResults}";
+            $"classic hops {ClassicHops}, race hops {RaceHops}, revives {Revives}, game-over panels {GameOverPanels}, race results {RaceResults}, treasures {Treasures}";
     }
 }

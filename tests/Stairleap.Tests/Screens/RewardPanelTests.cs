@@ -49,6 +49,11 @@ public sealed class RewardPanelTests : IDisposable
         host.StepSeconds(ExploseCoin.BurstSeconds + ExploseCoin.FlightSeconds + 0.05f);
         Assert.Equal(0, ActiveCoins(login));
 
+        // A fresh install's first collection opens the treasure over the panel: back declines it, then closes the panel.
+        Assert.True(UIManager.TreasurePanel!.IsShowing);
+        Assert.True(BackButton.Handle());
+        Assert.False(UIManager.TreasurePanel.IsShowing);
+        Assert.True(Screens.IsOpen(Panel));
         Assert.True(BackButton.Handle());
         Assert.False(Screens.IsOpen(Panel));
         host.Click("RewardButton");
