@@ -76,13 +76,23 @@ public sealed partial class BlockSpawner : Behaviour
 
     private static GameMode CurrentMode => LevelManager.Instance?.CurrentGameMode ?? GameMode.Default;
 
+    // The pool is filled as soon as the spawner joins the scene: a host that builds the scene off
+    // its drawing thread then has the copies made there, not in the first frame.
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        if (_idleHolder is null)
+        {
+            CreateIdle();
+        }
+    }
+
     protected override void OnStart()
     {
         TweenFinisher.Prewarm(_finishers, SinkingBlocksPrewarm);
         // Blocks dropping in and sinking, coins and the player's hop: well under this many at once.
         GameEngine.Current!.Tweens.Reserve(TweensAtOnce);
         Transform.ReserveChildren(BlocksAtOnce);
-        CreateIdle();
         PoolSystem.Create();
         PoolSystem.Instance!.InitPool(PrefabCoin!, CoinPoolSize);
         _enableFakeBlock = EnableFakeBlock;
