@@ -73,28 +73,14 @@ public static class LeaderboardScreen
 
     private static readonly Vector2 Right = new(1f, 0.5f);
 
-    private static SceneObject TemplateElement(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var obj = SceneObject.CreateTemplate(name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rect = RectTransform.Of(obj);
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return obj;
-    }
+    private static SceneObject TemplateElement(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position) =>
+        Place(SceneObject.CreateTemplate(name), parent, anchor, pivot, size, position);
 
     /// <summary>"Show" fades the board in while its card pops up; "Hide" fades it out while the card sinks a little.</summary>
     private static AnimatorController ShowHideController()
     {
         var controller = new AnimatorController("GlobalRankPanel");
-        controller.AddState("Show", new AnimationClip(0.3f, name: "RankShow")
-            .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Smooth(0f, 0f, 0.18f, 1f))
-            .AddCurve("Card", AnimatedProperty.LocalScale, new FloatCurve(
-                new CurveKey(0f, 0.82f, KeyInterpolation.Smooth),
-                new CurveKey(0.2f, 1.04f, KeyInterpolation.Smooth),
-                new CurveKey(0.3f, 1f))));
+        controller.AddState("Show", ScreenAnimations.PopIn(0.3f, "RankShow"));
         controller.AddState("Hide", new AnimationClip(0.2f, name: "RankHide")
             .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Smooth(0f, 1f, 0.2f, 0f))
             .AddCurve("Card", AnimatedProperty.LocalScale, FloatCurve.Smooth(0f, 1f, 0.2f, 0.94f)));

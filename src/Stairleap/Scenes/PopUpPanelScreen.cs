@@ -59,12 +59,7 @@ public static class PopUpPanelScreen
     /// <summary>"Show" fades the dialog in while the card pops with a slight overshoot; "Hide" fades it out as the card shrinks a little.</summary>
     private static AnimatorController BuildController()
     {
-        var show = new AnimationClip(ShowSeconds, name: "PopUpShow")
-            .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Smooth(0f, 0f, 0.18f, 1f))
-            .AddCurve("Card", AnimatedProperty.LocalScale, new FloatCurve(
-                new CurveKey(0f, 0.82f, KeyInterpolation.Smooth),
-                new CurveKey(0.2f, 1.04f, KeyInterpolation.Smooth),
-                new CurveKey(ShowSeconds, 1f)));
+        var show = ScreenAnimations.PopIn(ShowSeconds, "PopUpShow");
         var hide = new AnimationClip(HideSeconds, name: "PopUpHide")
             .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Smooth(0f, 1f, HideSeconds, 0f))
             .AddCurve("Card", AnimatedProperty.LocalScale, FloatCurve.Smooth(0f, 1f, HideSeconds, 0.9f));

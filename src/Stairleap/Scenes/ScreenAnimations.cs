@@ -25,14 +25,17 @@ internal static class ScreenAnimations
     /// <summary>A toast fades in while the bool "show" is set and out after.</summary>
     public static AnimatorController Toast => s_toast.Value;
 
+    /// <summary>The panel fades in while its "Card" child pops to a slight overshoot and settles.</summary>
+    public static AnimationClip PopIn(float seconds, string name) => new AnimationClip(seconds, name: name)
+        .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Smooth(0f, 0f, 0.18f, 1f))
+        .AddCurve("Card", AnimatedProperty.LocalScale, new FloatCurve(
+            new CurveKey(0f, 0.82f, KeyInterpolation.Smooth),
+            new CurveKey(0.2f, 1.04f, KeyInterpolation.Smooth),
+            new CurveKey(seconds, 1f)));
+
     private static AnimatorController BuildPanelOpen()
     {
-        var clip = new AnimationClip(OpenSeconds, name: "PanelOpen")
-            .AddCurve("", AnimatedProperty.Alpha, FloatCurve.Smooth(0f, 0f, 0.18f, 1f))
-            .AddCurve("Card", AnimatedProperty.LocalScale, new FloatCurve(
-                new CurveKey(0f, 0.82f, KeyInterpolation.Smooth),
-                new CurveKey(0.2f, 1.04f, KeyInterpolation.Smooth),
-                new CurveKey(OpenSeconds, 1f)));
+        var clip = PopIn(OpenSeconds, "PanelOpen");
         var controller = new AnimatorController("PanelOpen");
         controller.AddState("Open", clip);
         return controller;

@@ -32,9 +32,12 @@ internal static class ScreenWidgets
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position) =>
         Element(parent, name, anchor, anchor, size, position);
 
-    public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
+    public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position) =>
+        Place(new SceneObject(name), parent, anchor, pivot, size, position);
+
+    /// <summary>Puts <paramref name="obj"/> (a live object or a template's part) under <paramref name="parent"/> with its rect.</summary>
+    public static SceneObject Place(SceneObject obj, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
     {
-        var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         var rect = RectTransform.Of(obj);
         rect.SetAnchors(anchor, anchor);
