@@ -31,6 +31,12 @@ public sealed class PlayerRoleSelector : Behaviour
     /// <summary>The copy of the model now worn.</summary>
     public SceneObject? CurrentRole => _currentRole;
 
+    /// <summary>The role now worn: its index among the ordinary or the hidden roles.</summary>
+    public (int Index, bool Hidden) Worn { get; private set; }
+
+    /// <summary>Raised whenever a role is put on, the stored one at start included.</summary>
+    public event Action<PlayerRoleSelector>? RoleWorn;
+
     /// <summary>Wears role <paramref name="index"/> of the ordinary or the hidden models and stores the choice.</summary>
     public void ChangeRole(int index, bool isHiddenRole)
     {
@@ -56,6 +62,7 @@ public sealed class PlayerRoleSelector : Behaviour
         EventManager.Event("Role_Change:" + template.Name);
         _player ??= GetComponent<PlayerController>();
         _player?.PlayerObj = _currentRole;
+        Announce(index, isHiddenRole);
     }
 
     protected override void OnStart()
@@ -72,11 +79,17 @@ public sealed class PlayerRoleSelector : Behaviour
         _currentHiddenRoleIndex = CurrentHiddenRoleIndex;
 
         // A stored index the lists no longer hold (a role removed from the game) wears the first role.
-        var template = _currentRoleIndex < 0 && (uint)_currentHiddenRoleIndex < (uint)HiddenRoles.Length
-            ? HiddenRoles[_currentHiddenRoleIndex]
-            : Roles[(uint)_currentRoleIndex < (uint)Roles.Length ? _currentRoleIndex : 0];
-        _currentRole = Wear(template);
+        bool hidden = _currentRoleIndex < 0 && (uint)_currentHiddenRoleIndex < (uint)HiddenRoles.Length;
+        int index = hidden ? _currentHiddenRoleIndex : (uint)_currentRoleIndex < (uint)Roles.Length ? _currentRoleIndex : 0;
+        _currentRole = Wear(hidden ? HiddenRoles[index] : Roles[index]);
         _player?.PlayerObj = _currentRole;
+        Announce(index, hidden);
+    }
+
+    private void Announce(int index, bool hidden)
+    {
+        Worn = (index, hidden);
+        RoleWorn?.Invoke(this);
     }
 
     private SceneObject Wear(SceneObject template)

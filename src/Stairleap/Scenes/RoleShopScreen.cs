@@ -190,7 +190,7 @@ public static class RoleShopScreen
         counter.AddComponent<PurseText>().Target = text;
     }
 
-    /// <summary>A round glass key under the coin counter with the cat's picture: opens the shop.</summary>
+    /// <summary>A round glass key under the coin counter with the worn role's picture: opens the shop.</summary>
     private static void BuildRoleButton(UIManager ui)
     {
         if (ui.GamePanel is not { } gamePanel)
@@ -205,6 +205,7 @@ public static class RoleShopScreen
         var picture = Picture(Element(plate, "Icon", Centre, new Vector2(124f, 124f), new Vector2(0f, 6f)), null, Color.White);
         picture.Sprite = GameArt.CreateRolePortrait(0, hidden: false);
         picture.PreserveAspect = true;
+        plate.AddComponent<WornRolePicture>().Picture = picture;
         var button = plate.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(ui.SkinClicked);

@@ -251,4 +251,17 @@ public sealed class RoleShopTests : IDisposable
         host.Step(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_shop_key_on_the_game_screen_shows_the_role_worn()
+    {
+        using var host = Play.Start(store: Store(roles: "0,1,0,0,", hidden: "0,1,", roleIndex: 2));
+        var icon = host.Engine.FindObject("RoleButton")!.Transform.GetChild(0).SceneObject.GetComponent<Image>()!;
+        Assert.Same(Stairleap.Assets.GameArt.CreateRolePortrait(2, hidden: false), icon.Sprite);
+
+        Selector(host).ChangeRole(3, isHiddenRole: false);
+        Assert.Same(Stairleap.Assets.GameArt.CreateRolePortrait(3, hidden: false), icon.Sprite);
+        Selector(host).ChangeRole(0, isHiddenRole: true);
+        Assert.Same(Stairleap.Assets.GameArt.CreateRolePortrait(0, hidden: true), icon.Sprite);
+    }
 }
