@@ -12,6 +12,8 @@ namespace Stairleap.Screens;
 /// </summary>
 public sealed class RewardItem : Behaviour
 {
+    public const string NoRaceTargetText = "Finish a race in racing mode";
+
     public const string UnknownTypeMessage = "Could not find the reward type";
     public const int BurstCoins = 5;
 
@@ -117,7 +119,10 @@ public sealed class RewardItem : Behaviour
                 SetFill(Ratio(system.TodayClassicMaxScore, system.ClassicTarget));
                 break;
             case RewardType.RACE_TARGE:
-                SetText(TextProcess, "Finish in " + system.RaceTarget.ToString("F2", CultureInfo.InvariantCulture) + "s in racing mode");
+                // Without a best time the target is unbounded: any finish does, and "Infinitys" would say nothing.
+                SetText(TextProcess, float.IsFinite(system.RaceTarget)
+                    ? "Finish in " + system.RaceTarget.ToString("F2", CultureInfo.InvariantCulture) + "s in racing mode"
+                    : NoRaceTargetText);
                 // A faster best fills more; a reached target fills the bar.
                 SetFill(system.IsReached(Type) ? 1f : system.RaceTarget / system.TodayRaceMinTime);
                 break;

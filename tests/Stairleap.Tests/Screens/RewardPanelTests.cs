@@ -103,7 +103,7 @@ public sealed class RewardPanelTests : IDisposable
     [Theory]
     [InlineData(12f, 12.3f, "Finish in 13.20s in racing mode", true)]
     [InlineData(10f, 12.3f, "Finish in 11.00s in racing mode", false)]
-    [InlineData(0f, float.NaN, "Finish in Infinitys in racing mode", true)] // no record, no race yet
+    [InlineData(0f, float.NaN, RewardItem.NoRaceTargetText, true)] // no record, no race yet: the target is unbounded
     public void The_race_row_is_done_when_the_best_time_is_within_the_target(float record, float raced, string text, bool done)
     {
         var store = Days.Saved(Days.Noon, thirdTask: 1);
