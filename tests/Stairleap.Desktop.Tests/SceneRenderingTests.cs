@@ -149,6 +149,29 @@ public class SceneRenderingTests(VirtualDisplay display)
             $"{what}: expected about {expected}, saw {seen}");
     }
 
+    [NeedsDisplayFact]
+    public void The_window_shows_the_game_area_as_the_screenshot_has_it()
+    {
+        // Blended passes leave the sky with less than full alpha in the game's texture; a blended
+        // present darkened it against the black window by about a third.
+        using var dir = new TempFolder();
+        string game = dir.File("game.png");
+        string window = dir.File("window.png");
+        var run = DesktopProcess.Run(["--scene", "Main", "--seed", "11", "--frames", "30", "--data-dir", dir.Path, "--screenshot", game, "--window-shot", window], display.Display);
+        Assert.True(run.ExitCode == 0 && File.Exists(game) && File.Exists(window), run.ToString());
+        var expected = Screenshot.Load(game);
+        var shown = Screenshot.Load(window);
+        Assert.Equal((expected.Width, expected.Height), (shown.Width, shown.Height));
+        for (int y = 20; y < Height; y += 94)
+        {
+            for (int x = 15; x < Width; x += 70)
+            {
+                var (a, b) = (expected.At(x, y), shown.At(x, y));
+                Assert.True(Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2, $"at ({x}, {y}) the game has {a}, the window shows {b}");
+            }
+        }
+    }
+
     private Screenshot Capture(string[] args)
     {
         using var dir = new TempFolder();

@@ -257,7 +257,8 @@ public sealed class DesktopApp : IDisposable
             _host!.StepFrame(dt);
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
-            window.Present();
+            bool last = _options.Frames is { } frames && _frame >= frames;
+            window.Present(last ? _options.WindowShot : null);
             if (_frame == 1)
             {
                 StartupTrace.Mark("first swap");

@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     /// <summary>Where the last frame is saved (PNG) before exit.</summary>
     public string? Screenshot { get; private set; }
 
+    /// <summary>Where what the window shows on the last frame is saved (development: the present's own output).</summary>
+    public string? WindowShot { get; private set; }
+
     /// <summary>The scene to start; null means the game's own first scene.</summary>
     public string? Scene { get; private set; }
 
@@ -139,6 +142,14 @@ public sealed class DesktopOptions
                     }
 
                     o.Screenshot = Path.GetFullPath(shot);
+                    break;
+                case "--window-shot":
+                    if (!TakeText(args, ref i, out string? windowShot, out error))
+                    {
+                        return null;
+                    }
+
+                    o.WindowShot = Path.GetFullPath(windowShot);
                     break;
                 case "--scene":
                     if (!TakeText(args, ref i, out string? scene, out error))
@@ -257,6 +268,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --headless         no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,");
         sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
+        sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");
         sb.AppendLine("                     print \"first frame\" once the first frame is shown");
         sb.AppendLine();

@@ -104,7 +104,8 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Shows the render texture letterboxed (render textures are stored upside down).</summary>
-    public void Present()
+    /// <summary>Shows the game area letterboxed; with <paramref name="windowShot"/>, also saves the window's picture as shown.</summary>
+    public void Present(string? windowShot = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -117,6 +118,11 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (windowShot is not null)
+        {
+            Screenshots.SaveWindow(windowShot);
+        }
+
         Raylib.EndDrawing();
     }
 

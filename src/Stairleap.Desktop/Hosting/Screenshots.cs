@@ -36,6 +36,21 @@ internal static class Screenshots
         return ok;
     }
 
+    /// <summary>What the window's buffer holds now (call after drawing, before the swap), as PNG.</summary>
+    public static bool SaveWindow(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"error: could not write screenshot {path}");
+        }
+
+        return ok;
+    }
+
     /// <summary>screenshot-20250101-120000-123.png in the folder.</summary>
     public static string TimestampedPath(string folder) =>
         Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
