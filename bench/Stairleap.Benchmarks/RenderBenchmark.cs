@@ -37,15 +37,12 @@ internal static unsafe class RenderBenchmark
     /// </summary>
     public static int Run(string[] args)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var options = DesktopOptions.Parse([], out _)!;
-        using var window = DesktopWindow.Open(options);
+        using var window = BenchmarkWindow.Open();
         if (window is null)
         {
             return 1;
         }
 
-        Raylib.SetTargetFPS(0);
         using var fonts = DesktopFonts.Load();
         int w = window.Box.Width;
         int h = window.Box.Height;
