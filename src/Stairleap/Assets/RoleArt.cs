@@ -10,29 +10,36 @@ internal static class RoleArt
 {
     public const int PortraitSize = 256;
 
-    public static readonly string[] OrdinaryNames = ["Cat", "Penguin", "Frog", "Robot"];
-    public static readonly string[] HiddenNames = ["Fox", "Panda"];
-
-    private static readonly Lazy<Mesh>[] s_ordinaryMeshes =
+    /// <summary>The ordinary roles in shop order; the first six roles keep their places, new ones go at the end.</summary>
+    private static readonly RoleDesign[] s_ordinary =
     [
-        new(() => ArtMeshes.RoleModel),
-        new(PenguinMeshBuilder.Build),
-        new(FrogMeshBuilder.Build),
-        new(RobotMeshBuilder.Build),
+        new("Cat", () => ArtMeshes.RoleModel, new RoleMotion(1.6f, 0.03f, 0.04f, 4f, ArtPalette.Hex(0xFFE2C2))),
+        new("Penguin", PenguinMeshBuilder.Build, new RoleMotion(0.9f, 0.015f, 0.03f, 9f, ArtPalette.Hex(0xCFEAFF))),
+        new("Frog", FrogMeshBuilder.Build, new RoleMotion(1.1f, 0.05f, 0.09f, 0f, ArtPalette.Hex(0xC8F0A0))),
+        new("Robot", RobotMeshBuilder.Build, new RoleMotion(2.2f, 0.01f, 0.01f, 6f, ArtPalette.Hex(0x9FF4FF))),
     ];
 
-    private static readonly Lazy<Mesh>[] s_hiddenMeshes =
+    /// <summary>The hidden roles, in the order of their stored states.</summary>
+    private static readonly RoleDesign[] s_hidden =
     [
-        new(FoxMeshBuilder.Build),
-        new(PandaMeshBuilder.Build),
+        new("Fox", FoxMeshBuilder.Build, new RoleMotion(1.4f, 0.035f, 0.05f, 7f, ArtPalette.Hex(0xFFC38A))),
+        new("Panda", PandaMeshBuilder.Build, new RoleMotion(2.4f, 0.02f, 0.07f, 3f, ArtPalette.Hex(0xC9F2B0))),
     ];
 
-    private static readonly Sprite[] s_ordinaryPortraits = Blank(OrdinaryNames);
-    private static readonly Sprite[] s_hiddenPortraits = Blank(HiddenNames);
+    public static int OrdinaryCount => s_ordinary.Length;
+
+    public static int HiddenCount => s_hidden.Length;
+
+    private static readonly Sprite[] s_ordinaryPortraits = Blank(s_ordinary);
+    private static readonly Sprite[] s_hiddenPortraits = Blank(s_hidden);
     private static readonly ManualResetEventSlim s_painted = new(false);
     private static int s_painting;
 
-    public static Mesh Mesh(int index, bool hidden) => (hidden ? s_hiddenMeshes : s_ordinaryMeshes)[index].Value;
+    public static RoleDesign Design(int index, bool hidden) => (hidden ? s_hidden : s_ordinary)[index];
+
+    public static string Name(int index, bool hidden) => Design(index, hidden).Name;
+
+    public static Mesh Mesh(int index, bool hidden) => Design(index, hidden).Mesh;
 
     /// <summary>
     /// The role's shop picture. It is handed out at once and painted on a worker, the cat's first: six
@@ -67,12 +74,12 @@ internal static class RoleArt
         {
             for (int i = 0; i < s_ordinaryPortraits.Length; i++)
             {
-                Paint(s_ordinaryPortraits[i], s_ordinaryMeshes[i].Value);
+                Paint(s_ordinaryPortraits[i], s_ordinary[i].Mesh);
             }
 
             for (int i = 0; i < s_hiddenPortraits.Length; i++)
             {
-                Paint(s_hiddenPortraits[i], s_hiddenMeshes[i].Value);
+                Paint(s_hiddenPortraits[i], s_hidden[i].Mesh);
             }
         }
         catch (Exception e)
@@ -95,12 +102,12 @@ internal static class RoleArt
         target.MarkChanged();
     }
 
-    private static Sprite[] Blank(string[] names)
+    private static Sprite[] Blank(RoleDesign[] roles)
     {
-        var sprites = new Sprite[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        var sprites = new Sprite[roles.Length];
+        for (int i = 0; i < roles.Length; i++)
         {
-            sprites[i] = new Sprite(names[i] + "Portrait", PortraitSize, PortraitSize, new byte[PortraitSize * PortraitSize * 4]);
+            sprites[i] = new Sprite(roles[i].Name + "Portrait", PortraitSize, PortraitSize, new byte[PortraitSize * PortraitSize * 4]);
         }
 
         return sprites;
