@@ -17,6 +17,14 @@ internal static class RoleArt
         new("Penguin", PenguinMeshBuilder.Build, new RoleMotion(0.9f, 0.015f, 0.03f, 9f, ArtPalette.Hex(0xCFEAFF))),
         new("Frog", FrogMeshBuilder.Build, new RoleMotion(1.1f, 0.05f, 0.09f, 0f, ArtPalette.Hex(0xC8F0A0))),
         new("Robot", RobotMeshBuilder.Build, new RoleMotion(2.2f, 0.01f, 0.01f, 6f, ArtPalette.Hex(0x9FF4FF))),
+        new("Chick", ChickMeshBuilder.Build, new RoleMotion(0.7f, 0.03f, 0.08f, 5f, ArtPalette.Hex(0xFFF1A8))),
+        new("Bunny", BunnyMeshBuilder.Build, new RoleMotion(0.8f, 0.06f, 0.07f, 0f, ArtPalette.Hex(0xFFE4D0))),
+        new("Octopus", OctopusMeshBuilder.Build, new RoleMotion(2f, 0.05f, 0.1f, 10f, ArtPalette.Hex(0xB8E6FF))),
+        new("Astronaut", AstronautMeshBuilder.Build, new RoleMotion(3f, 0.06f, 0.01f, 5f, ArtPalette.Hex(0xE4ECF8))),
+        new("Mushroom", MushroomMeshBuilder.Build, new RoleMotion(1.8f, 0.015f, 0.06f, 4f, ArtPalette.Hex(0xFFD2C8))),
+        new("Cactus", CactusMeshBuilder.Build, new RoleMotion(2.6f, 0.01f, 0.03f, 8f, ArtPalette.Hex(0xF2D9A8))),
+        new("Snowman", SnowmanMeshBuilder.Build, new RoleMotion(2f, 0.01f, 0.02f, 6f, ArtPalette.Hex(0xF4FAFF))),
+        new("Wizard", WizardMeshBuilder.Build, new RoleMotion(2.4f, 0.025f, 0.03f, 5f, ArtPalette.Hex(0xC9B8FF))),
     ];
 
     /// <summary>The hidden roles, in the order of their stored states.</summary>
@@ -24,6 +32,8 @@ internal static class RoleArt
     [
         new("Fox", FoxMeshBuilder.Build, new RoleMotion(1.4f, 0.035f, 0.05f, 7f, ArtPalette.Hex(0xFFC38A))),
         new("Panda", PandaMeshBuilder.Build, new RoleMotion(2.4f, 0.02f, 0.07f, 3f, ArtPalette.Hex(0xC9F2B0))),
+        new("Dragon", DragonMeshBuilder.Build, new RoleMotion(1.5f, 0.04f, 0.05f, 6f, ArtPalette.Hex(0xFFC46B))),
+        new("Unicorn", UnicornMeshBuilder.Build, new RoleMotion(1.3f, 0.04f, 0.04f, 5f, ArtPalette.Hex(0xFFC9E4))),
     ];
 
     public static int OrdinaryCount => s_ordinary.Length;

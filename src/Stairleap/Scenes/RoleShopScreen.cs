@@ -14,8 +14,13 @@ namespace Stairleap.Scenes;
 /// </summary>
 public static class RoleShopScreen
 {
-    public static readonly int[] Prices = [0, 100, 200, 500];
-    public static readonly int[] HiddenPrices = [300, 600];
+    /// <summary>
+    /// A ladder: the first roles cost what a day or two of play brings (coins come about one per ten blocks, and the
+    /// daily tasks pay 100 to 300), later ones a week or more; a revealed hidden role costs the most.
+    /// </summary>
+    public static readonly int[] Prices = [0, 50, 100, 150, 200, 250, 300, 400, 500, 600, 750, 900];
+
+    public static readonly int[] HiddenPrices = [1000, 1200, 1500, 1800];
 
     private const float CardWidth = 560f;
     private const float CardHeight = 840f;
@@ -59,6 +64,10 @@ public static class RoleShopScreen
         close.OnClick.AddListener(panel.Hide);
         list.Previous = Arrow(page, "RolePrevious", -420f, RoleShopSprites.ArrowLeft);
         list.Next = Arrow(page, "RoleNext", 420f, RoleShopSprites.ArrowRight);
+        var counter = page.AddComponent<RoleListCounter>();
+        counter.Target = Label(Element(page, "RolePosition", Centre, new Vector2(500f, 90f), new Vector2(0f, -560f)), "1 / 1", 48f, Mist, bold: true);
+        counter.List = list;
+        counter.Content = panel.ContentTransform;
         list.SceneObject.SetActive(true);
 
         // Closed: no drawing, no touches, the page off.
@@ -123,6 +132,7 @@ public static class RoleShopScreen
         var item = card.AddComponent<RoleItem>();
         item.UnLockCost = hidden ? HiddenPrices[index] : Prices[index];
         item.ImageSprite = portrait;
+        item.RoleName = name;
 
         var face = Fill(card, "ImageSelect");
         var frame = face.AddComponent<Image>();
@@ -155,8 +165,22 @@ public static class RoleShopScreen
 
         item.CoinUnlock = KeyButton(locked, "CoinUnlock", new Vector2(440f, 110f), new Vector2(0f, -600f), Gold, "Buy", Ink, 48f);
         item.RewardUnlock = KeyButton(locked, "RewardUnlock", new Vector2(440f, 110f), new Vector2(0f, -720f), Green, "Free with an ad", Color.White, 44f);
+        if (hidden)
+        {
+            SecretTag(face);
+            SecretTag(locked);
+        }
+
         face.SetActive(false);
         return item;
+    }
+
+    /// <summary>A gold tag in the top corner: this one came from a treasure.</summary>
+    private static void SecretTag(SceneObject face)
+    {
+        var tag = Element(face, "Secret", TopLeft, new Vector2(190f, 76f), new Vector2(34f, -36f));
+        Pill(tag, Gold);
+        Label(Element(tag, "Caption", Centre, new Vector2(190f, 76f), new Vector2(0f, 3f)), "Secret", 40f, Ink, bold: true);
     }
 
     private static void Portrait(SceneObject parent, Sprite portrait, Color color)
