@@ -25,6 +25,9 @@ public static partial class GameArt
     /// <summary>The shop picture of a role: the model seen from the front, turned a little, on transparent.</summary>
     public static Sprite CreateRolePortrait(int index, bool hidden) => RoleArt.Portrait(index, hidden);
 
+    /// <summary>Has the picture of this role painted before the others still waiting (the one on screen now).</summary>
+    public static void PaintRolePortraitFirst(int index, bool hidden) => RoleArt.PaintFirst(index, hidden);
+
     /// <summary>The display name of a role ("Cat", "Fox"...).</summary>
     public static string RoleName(int index, bool hidden) => RoleArt.Name(index, hidden);
 

@@ -18,8 +18,8 @@ internal static class OctopusMeshBuilder
         {
             float a = (i + 0.5f) * MathF.Tau / 8f;
             var out1 = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            k.Stick(0.06f, 0.3f, out1 * 0.17f + new Vector3(0f, 0.12f, 0f), Pink, TipOut(a, 1.05f));
-            k.Ball(0.05f, out1 * 0.31f + new Vector3(0f, 0.1f, 0f), Deep);
+            k.Stick(0.06f, 0.3f, out1 * 0.17f + new Vector3(0f, 0.1f, 0f), Pink, TipOut(a, 1.05f));
+            k.Ball(0.05f, out1 * 0.31f + new Vector3(0f, 0.08f, 0f), Deep);
         }
 
         k.Ball(0.3f, new Vector3(0f, 0.5f, 0f), Pink, new Vector3(1f, 1.12f, 0.95f));

@@ -45,6 +45,9 @@ internal static class RoleArt
     private static readonly ManualResetEventSlim s_painted = new(false);
     private static int s_painting;
 
+    // The role whose picture the painter takes next (ordinary ones first, then the hidden ones); -1 for none.
+    private static volatile int s_paintFirst = -1;
+
     public static RoleDesign Design(int index, bool hidden) => (hidden ? s_hidden : s_ordinary)[index];
 
     public static string Name(int index, bool hidden) => Design(index, hidden).Name;
@@ -52,9 +55,8 @@ internal static class RoleArt
     public static Mesh Mesh(int index, bool hidden) => Design(index, hidden).Mesh;
 
     /// <summary>
-    /// The role's shop picture. It is handed out at once and painted on a worker, the cat's first: six
-    /// pictures painted on the spot held up the main scene's build by some 70 ms, and only the cat's
-    /// shows before the shop opens.
+    /// The role's shop picture. It is handed out at once and painted on a worker: sixteen pictures take the
+    /// painter some 230 ms, and painted on the spot six of them held up the main scene's build by some 70 ms.
     /// </summary>
     public static Sprite Portrait(int index, bool hidden)
     {
@@ -62,12 +64,27 @@ internal static class RoleArt
         return (hidden ? s_hiddenPortraits : s_ordinaryPortraits)[index];
     }
 
-    /// <summary>Starts painting every picture on one worker, once per process.</summary>
+    /// <summary>Has the painter take this role's picture next, unless it is painted already: the one the game screen shows.</summary>
+    public static void PaintFirst(int index, bool hidden)
+    {
+        if ((uint)index < (uint)(hidden ? s_hidden.Length : s_ordinary.Length))
+        {
+            s_paintFirst = hidden ? s_ordinary.Length + index : index;
+        }
+
+        StartPainting();
+    }
+
+    /// <summary>
+    /// Starts painting every picture on one worker, once per process; a second worker builds the meshes from
+    /// the last one back meanwhile, since the main scene's build takes every role's mesh at once.
+    /// </summary>
     public static void StartPainting()
     {
         if (Interlocked.Exchange(ref s_painting, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static _ => PaintAll(), null);
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshesFromTheBack(), null);
         }
     }
 
@@ -80,26 +97,56 @@ internal static class RoleArt
 
     private static void PaintAll()
     {
-        try
+        int total = s_ordinary.Length + s_hidden.Length;
+        var done = new bool[total];
+        int next = 0;
+        for (int n = 0; n < total; n++)
         {
-            for (int i = 0; i < s_ordinaryPortraits.Length; i++)
+            int pick = s_paintFirst;
+            if (pick < 0 || done[pick])
             {
-                Paint(s_ordinaryPortraits[i], s_ordinary[i].Mesh);
+                while (done[next])
+                {
+                    next++;
+                }
+
+                pick = next;
             }
 
-            for (int i = 0; i < s_hiddenPortraits.Length; i++)
+            done[pick] = true;
+            bool hidden = pick >= s_ordinary.Length;
+            int index = hidden ? pick - s_ordinary.Length : pick;
+            try
             {
-                Paint(s_hiddenPortraits[i], s_hidden[i].Mesh);
+                Paint((hidden ? s_hiddenPortraits : s_ordinaryPortraits)[index], Mesh(index, hidden));
+            }
+            catch (Exception e)
+            {
+                // A picture left blank is no reason to stop the game, nor to leave the others blank.
+                EngineLog.Error("role picture " + Name(index, hidden) + ": " + e.Message);
             }
         }
-        catch (Exception e)
+
+        s_painted.Set();
+    }
+
+    private static void BuildMeshesFromTheBack()
+    {
+        try
         {
-            // A picture left blank is no reason to stop the game.
-            EngineLog.Error("role pictures: " + e.Message);
+            for (int i = s_hidden.Length - 1; i >= 0; i--)
+            {
+                _ = s_hidden[i].Mesh;
+            }
+
+            for (int i = s_ordinary.Length - 1; i >= 0; i--)
+            {
+                _ = s_ordinary[i].Mesh;
+            }
         }
-        finally
+        catch (Exception)
         {
-            s_painted.Set();
+            // A lazy mesh keeps its fault and throws it again where the scene or the painter asks for it.
         }
     }
 

@@ -141,7 +141,7 @@ public static class RoleShopScreen
         var select = face.AddComponent<Button>();
         select.TargetGraphic = frame;
         item.ImageSelect = frame;
-        Portrait(face, portrait, Color.White);
+        Portrait(face, portrait, Color.White, 440f);
         TopLabel(face, "Name", 500f, 590f, name, 66f, Ink, bold: true);
         TopLabel(face, "Hint", 500f, 700f, "Tap to wear", 40f, SoftInk);
 
@@ -151,7 +151,8 @@ public static class RoleShopScreen
         plate.Color = LockedCard;
         plate.RaycastTarget = true;
         item.UnlockObj = locked;
-        Portrait(locked, portrait, Silhouette);
+        // Smaller here, so a wide role stays clear of the name and price below it.
+        Portrait(locked, portrait, Silhouette, 370f);
         // The padlock sits on a dark badge in the corner, clear of the picture.
         var badge = Element(locked, "Lock", TopRight, new Vector2(110f, 110f), new Vector2(-30f, -30f));
         Pill(badge, Ink);
@@ -183,9 +184,9 @@ public static class RoleShopScreen
         Label(Element(tag, "Caption", Centre, new Vector2(190f, 76f), new Vector2(0f, 3f)), "Secret", 40f, Ink, bold: true);
     }
 
-    private static void Portrait(SceneObject parent, Sprite portrait, Color color)
+    private static void Portrait(SceneObject parent, Sprite portrait, Color color, float size)
     {
-        var image = Picture(Element(parent, "Portrait", Top, new Vector2(440f, 440f), new Vector2(0f, -50f)), null, color);
+        var image = Picture(Element(parent, "Portrait", Top, new Vector2(size, size), new Vector2(0f, -50f)), null, color);
         image.Sprite = portrait;
         image.PreserveAspect = true;
     }

@@ -41,6 +41,7 @@ public sealed class WornRolePicture : Behaviour
         if (Picture is not null)
         {
             var (index, hidden) = selector.Worn;
+            GameArt.PaintRolePortraitFirst(index, hidden);
             Picture.Sprite = GameArt.CreateRolePortrait(index, hidden);
         }
     }
