@@ -38,8 +38,8 @@ public sealed partial class LevelManager
             _runMode = _currentGameMode;
         }
 
-        SetRunState(RunState.Running);
         Gaming = true;
+        SetRunState(RunState.Running);
         BlockSpawner?.GameStarted(CurrentGameMode);
     }
 

@@ -19,49 +19,40 @@ public sealed class RunStateGuardTests : IDisposable
 
     public void Dispose() => FakeSdk.ResetBridge();
 
-    public enum Moment
-    {
-        Ready,
-        Running,
-        Ending,
-        Offer,
-        Revived,
-        Result,
-    }
-
     /// <summary>
     /// The mode changes only between runs; the shop and the task panel stay shut while a run is under way.
     /// A refused press either finds its button hidden or inert, or is pressed and does nothing.
     /// </summary>
     [Theory]
-    [InlineData(Moment.Ready, "ModeButton", true)]
-    [InlineData(Moment.Ready, "ModeRace", true)]
-    [InlineData(Moment.Ready, "RoleButton", true)]
-    [InlineData(Moment.Ready, "RewardButton", true)]
-    [InlineData(Moment.Running, "ModeButton", false)]
-    [InlineData(Moment.Running, "ModeRace", false)]
-    [InlineData(Moment.Running, "RoleButton", false)]
-    [InlineData(Moment.Running, "RewardButton", false)]
-    [InlineData(Moment.Ending, "ModeButton", false)]
-    [InlineData(Moment.Ending, "ModeRace", false)]
-    [InlineData(Moment.Ending, "RoleButton", false)]
-    [InlineData(Moment.Ending, "RewardButton", false)]
-    [InlineData(Moment.Offer, "ModeButton", false)]
-    [InlineData(Moment.Offer, "ModeRace", false)]
-    [InlineData(Moment.Offer, "RoleButton", true)]
-    [InlineData(Moment.Offer, "RewardButton", true)]
-    [InlineData(Moment.Revived, "ModeButton", false)]
-    [InlineData(Moment.Revived, "ModeRace", false)]
-    [InlineData(Moment.Revived, "RoleButton", true)]
-    [InlineData(Moment.Revived, "RewardButton", true)]
-    [InlineData(Moment.Result, "ModeButton", false)]
-    [InlineData(Moment.Result, "ModeRace", false)]
-    [InlineData(Moment.Result, "RoleButton", true)]
-    [InlineData(Moment.Result, "RewardButton", true)]
-    public void A_press_takes_effect_only_in_the_run_states_that_allow_it(Moment moment, string press, bool takesEffect)
+    [InlineData(RunState.Ready, "ModeButton", true)]
+    [InlineData(RunState.Ready, "ModeRace", true)]
+    [InlineData(RunState.Ready, "RoleButton", true)]
+    [InlineData(RunState.Ready, "RewardButton", true)]
+    [InlineData(RunState.Running, "ModeButton", false)]
+    [InlineData(RunState.Running, "ModeRace", false)]
+    [InlineData(RunState.Running, "RoleButton", false)]
+    [InlineData(RunState.Running, "RewardButton", false)]
+    [InlineData(RunState.Ending, "ModeButton", false)]
+    [InlineData(RunState.Ending, "ModeRace", false)]
+    [InlineData(RunState.Ending, "RoleButton", false)]
+    [InlineData(RunState.Ending, "RewardButton", false)]
+    [InlineData(RunState.Offer, "ModeButton", false)]
+    [InlineData(RunState.Offer, "ModeRace", false)]
+    [InlineData(RunState.Offer, "RoleButton", true)]
+    [InlineData(RunState.Offer, "RewardButton", true)]
+    [InlineData(RunState.Revived, "ModeButton", false)]
+    [InlineData(RunState.Revived, "ModeRace", false)]
+    [InlineData(RunState.Revived, "RoleButton", true)]
+    [InlineData(RunState.Revived, "RewardButton", true)]
+    [InlineData(RunState.Result, "ModeButton", false)]
+    [InlineData(RunState.Result, "ModeRace", false)]
+    [InlineData(RunState.Result, "RoleButton", true)]
+    [InlineData(RunState.Result, "RewardButton", true)]
+    public void A_press_takes_effect_only_in_the_run_states_that_allow_it(RunState moment, string press, bool takesEffect)
     {
         using var host = Play.Start(store: Screens.SeasonedStore(("Coins", 300), ("HighestScore", 90)));
         Reach(host, moment);
+        Assert.Equal(moment, Play.Level.RunState);
 
         TryPress(host, press);
         host.Step();
@@ -78,7 +69,7 @@ public sealed class RunStateGuardTests : IDisposable
     public void A_mode_set_while_a_classic_death_settles_leaves_the_run_classic()
     {
         using var host = Play.Start(store: Screens.SeasonedStore(("HighestScore", 3)));
-        Reach(host, Moment.Ending, hops: 6);
+        Reach(host, RunState.Ending, hops: 6);
         Play.Level.CurrentGameMode = GameMode.Race;
 
         Play.StepUntil(host, () => Screens.IsOpen(Screens.Revive));
@@ -107,11 +98,14 @@ public sealed class RunStateGuardTests : IDisposable
         Assert.Equal(1, Events("GameOver:Race"));
     }
 
+    /// <summary>Continue, the back key and a restart from under the board each end its showing; a later press goes on no more.</summary>
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)] // back, then the button during the hide
-    public void Leaving_the_leaderboard_goes_on_once_however_often_it_is_pressed(bool treasure, bool backFirst)
+    [InlineData(false, "continue")]
+    [InlineData(true, "continue")]
+    [InlineData(false, "back")]
+    [InlineData(false, "restart")]
+    [InlineData(true, "restart")]
+    public void Leaving_the_leaderboard_goes_on_once_however_often_it_is_pressed(bool treasure, string first)
     {
         var store = Play.StoreWith();
         if (!treasure)
@@ -124,20 +118,25 @@ public sealed class RunStateGuardTests : IDisposable
         Play.StepUntil(host, () => SharedUIManager.GlobalRankPanel!.Showing);
         host.Step(60);
 
-        if (backFirst)
+        switch (first)
         {
-            Assert.True(BackButton.Handle());
-        }
-        else
-        {
-            host.Click(LeaderboardScreen.ContinueName);
+            case "continue":
+                host.Click(LeaderboardScreen.ContinueName);
+                break;
+            case "back":
+                Assert.True(BackButton.Handle());
+                break;
+            default:
+                host.Click("RestartButton");
+                break;
         }
 
         TryPress(host, LeaderboardScreen.ContinueName);
         host.Step(30);
-        Assert.Equal(treasure ? 0 : 1, _sdk.CountOf("showInter"));
-        Assert.Equal(treasure, UIManager.TreasurePanel!.IsShowing);
-        Assert.Equal(treasure, Screens.IsOpen(Screens.Failed)); // the game-over panel waits under the treasure
+        bool treasureOffered = treasure && first != "restart";
+        Assert.Equal(treasureOffered ? 0 : 1, _sdk.CountOf("showInter"));
+        Assert.Equal(treasureOffered, UIManager.TreasurePanel!.IsShowing);
+        Assert.Equal(treasureOffered, Screens.IsOpen(Screens.Failed)); // the game-over panel waits under the treasure
         Assert.False(SharedUIManager.GlobalRankPanel!.Showing);
     }
 
@@ -159,20 +158,20 @@ public sealed class RunStateGuardTests : IDisposable
     }
 
     /// <summary>Plays to the moment (after <paramref name="hops"/> good hops for the ones past a death).</summary>
-    private static void Reach(GameHost host, Moment moment, int hops = 2)
+    private static void Reach(GameHost host, RunState moment, int hops = 2)
     {
-        if (moment == Moment.Ready)
+        if (moment == RunState.Ready)
         {
             return;
         }
 
-        for (int i = 0; i < (moment == Moment.Running ? 1 : hops); i++)
+        for (int i = 0; i < (moment == RunState.Running ? 1 : hops); i++)
         {
             Play.Hop(host);
             host.Step(11);
         }
 
-        if (moment == Moment.Running)
+        if (moment == RunState.Running)
         {
             Assert.True(LevelManager.Gaming);
             return;
@@ -180,17 +179,17 @@ public sealed class RunStateGuardTests : IDisposable
 
         Play.Hop(host, wrong: true);
         Play.StepUntil(host, () => !LevelManager.Gaming);
-        if (moment == Moment.Ending)
+        if (moment == RunState.Ending)
         {
             return;
         }
 
         Play.StepUntil(host, () => Screens.IsOpen(Screens.Revive));
-        if (moment == Moment.Revived)
+        if (moment == RunState.Revived)
         {
             host.Click("CoinReviveButton");
         }
-        else if (moment == Moment.Result)
+        else if (moment == RunState.Result)
         {
             host.Click("NoThanksButton");
         }
