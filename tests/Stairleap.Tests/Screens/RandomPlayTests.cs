@@ -82,6 +82,10 @@ public sealed class RandomPlayTests : IDisposable
         string? again = null;
         bool reviveOpen = false;
 
+        // A reset assigns a score of 0: the next run is prepared once, whatever was pressed how often.
+        int resets = 0;
+        level.ScoreChanged += value => resets += value == 0 ? 1 : 0;
+
         for (int frame = 0; frame < frames; frame++)
         {
             if (--phaseLeft <= 0)
@@ -177,6 +181,7 @@ public sealed class RandomPlayTests : IDisposable
             bool gaming = LevelManager.Gaming;
             if (gaming && !wasGaming)
             {
+                resets = 0;
                 if (level.IsRevived)
                 {
                     Assert.True(level.CurrentGameMode == runMode, $"frame {frame}: a revived {runMode} run goes on as {level.CurrentGameMode}");
@@ -186,6 +191,8 @@ public sealed class RandomPlayTests : IDisposable
                     runMode = level.CurrentGameMode;
                 }
             }
+
+            Assert.True(resets <= 1, $"frame {frame}: the next run was prepared {resets} times");
 
             // No panel of one mode for a run of the other, and no classic death ends without one.
             if ((revive && !reviveOpen) || (failed && !failedOpen))
