@@ -246,7 +246,6 @@ public sealed class DesktopApp : IDisposable
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
-            autoplay?.Update(dt, tapLeft, tapRight);
             adCloser?.Update(dt);
             _shake!.Update(engine.Rendering, dt);
             if (_frame == 1)
@@ -256,6 +255,7 @@ public sealed class DesktopApp : IDisposable
 
             try
             {
+                autoplay?.Update(dt, tapLeft, tapRight);
                 _host!.StepFrame(dt);
             }
             catch (Exception e)
