@@ -97,13 +97,25 @@ internal static class RoleArt
 
     private static void PaintAll()
     {
-        int total = s_ordinary.Length + s_hidden.Length;
-        var done = new bool[total];
+        var targets = new Sprite[s_ordinary.Length + s_hidden.Length];
+        s_ordinaryPortraits.CopyTo(targets, 0);
+        s_hiddenPortraits.CopyTo(targets, s_ordinary.Length);
+        PaintEach(targets, static i => i < s_ordinary.Length ? s_ordinary[i].Mesh : s_hidden[i - s_ordinary.Length].Mesh, static () => s_paintFirst);
+        s_painted.Set();
+    }
+
+    /// <summary>
+    /// Paints every target once, in order, except that before each picture the one <paramref name="first"/> names
+    /// (when it is still waiting) goes ahead. A mesh that fails leaves its own picture blank and no other.
+    /// </summary>
+    internal static void PaintEach(Sprite[] targets, Func<int, Mesh> mesh, Func<int> first)
+    {
+        var done = new bool[targets.Length];
         int next = 0;
-        for (int n = 0; n < total; n++)
+        for (int n = 0; n < targets.Length; n++)
         {
-            int pick = s_paintFirst;
-            if (pick < 0 || done[pick])
+            int pick = first();
+            if ((uint)pick >= (uint)targets.Length || done[pick])
             {
                 while (done[next])
                 {
@@ -114,20 +126,16 @@ internal static class RoleArt
             }
 
             done[pick] = true;
-            bool hidden = pick >= s_ordinary.Length;
-            int index = hidden ? pick - s_ordinary.Length : pick;
             try
             {
-                Paint((hidden ? s_hiddenPortraits : s_ordinaryPortraits)[index], Mesh(index, hidden));
+                Paint(targets[pick], mesh(pick));
             }
             catch (Exception e)
             {
-                // A picture left blank is no reason to stop the game, nor to leave the others blank.
-                EngineLog.Error("role picture " + Name(index, hidden) + ": " + e.Message);
+                // A picture left blank is no reason to stop the game.
+                EngineLog.Error("role picture " + targets[pick].Name + ": " + e.Message);
             }
         }
-
-        s_painted.Set();
     }
 
     private static void BuildMeshesFromTheBack()
