@@ -25,7 +25,7 @@ public static class AssetWarmup
         Queue(static () => _ = GameArt.CreateBackgroundSprite());
         Queue(static () => _ = ArtMeshes.RoleModel);
         // From a worker too: the role table's first use zeroes the blank pictures, four megabytes for sixteen.
-        Queue(static () => RoleArt.StartPainting());
+        Queue(static () => RoleArt.WarmMeshes());
         Queue(static () =>
         {
             _ = ArtMeshes.Coin;

@@ -44,6 +44,7 @@ internal static class RoleArt
     private static readonly Sprite[] s_hiddenPortraits = Blank(s_hidden);
     private static readonly ManualResetEventSlim s_painted = new(false);
     private static int s_painting;
+    private static int s_warming;
 
     // The role whose picture the painter takes next (ordinary ones first, then the hidden ones); -1 for none.
     private static volatile int s_paintFirst = -1;
@@ -55,16 +56,17 @@ internal static class RoleArt
     public static Mesh Mesh(int index, bool hidden) => Design(index, hidden).Mesh;
 
     /// <summary>
-    /// The role's shop picture. It is handed out at once and painted on a worker: sixteen pictures take the
-    /// painter some 230 ms, and painted on the spot six of them held up the main scene's build by some 70 ms.
+    /// The role's shop picture, handed out at once and painted on a worker once the game screen shows its first
+    /// frame (<see cref="PaintFirst"/>): sixteen pictures take the painter some 230 ms of a core, which, spent
+    /// while the window opens, put some 10 to 40 ms on the time to the first frame of a busy machine.
     /// </summary>
     public static Sprite Portrait(int index, bool hidden)
     {
-        StartPainting();
+        WarmMeshes();
         return (hidden ? s_hiddenPortraits : s_ordinaryPortraits)[index];
     }
 
-    /// <summary>Has the painter take this role's picture next, unless it is painted already: the one the game screen shows.</summary>
+    /// <summary>Starts the painter if it waits, and has it take this role's picture next unless that is painted already.</summary>
     public static void PaintFirst(int index, bool hidden)
     {
         if ((uint)index < (uint)(hidden ? s_hidden.Length : s_ordinary.Length))
@@ -75,16 +77,25 @@ internal static class RoleArt
         StartPainting();
     }
 
-    /// <summary>
-    /// Starts painting every picture on one worker, once per process; a second worker builds the meshes from
-    /// the last one back meanwhile, since the main scene's build takes every role's mesh at once.
-    /// </summary>
+    /// <summary>Starts painting every picture on one worker, once per process.</summary>
     public static void StartPainting()
     {
         if (Interlocked.Exchange(ref s_painting, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static _ => PaintAll(), null);
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshesFromTheBack(), null);
+        }
+    }
+
+    /// <summary>
+    /// Builds every role's mesh on two workers, from either end, once per process: the main scene's build takes
+    /// them all at once, for the role templates.
+    /// </summary>
+    public static void WarmMeshes()
+    {
+        if (Interlocked.Exchange(ref s_warming, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshes(fromTheBack: false), null);
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshes(fromTheBack: true), null);
         }
     }
 
@@ -138,18 +149,15 @@ internal static class RoleArt
         }
     }
 
-    private static void BuildMeshesFromTheBack()
+    private static void BuildMeshes(bool fromTheBack)
     {
+        int total = s_ordinary.Length + s_hidden.Length;
         try
         {
-            for (int i = s_hidden.Length - 1; i >= 0; i--)
+            for (int n = 0; n < total; n++)
             {
-                _ = s_hidden[i].Mesh;
-            }
-
-            for (int i = s_ordinary.Length - 1; i >= 0; i--)
-            {
-                _ = s_ordinary[i].Mesh;
+                int i = fromTheBack ? total - 1 - n : n;
+                _ = i < s_ordinary.Length ? s_ordinary[i].Mesh : s_hidden[i - s_ordinary.Length].Mesh;
             }
         }
         catch (Exception)

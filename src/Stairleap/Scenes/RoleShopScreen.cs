@@ -75,7 +75,7 @@ public static class RoleShopScreen
         panelObject.GetComponent<UiInputReceiver>()!.Enabled = false;
         page.SetActive(false);
 
-        BuildRoleButton(ui);
+        BuildRoleButton(ui, panelObject);
         return panel;
     }
 
@@ -216,7 +216,7 @@ public static class RoleShopScreen
     }
 
     /// <summary>A round glass key under the coin counter with the worn role's picture: opens the shop between runs.</summary>
-    private static void BuildRoleButton(UIManager ui)
+    private static void BuildRoleButton(UIManager ui, SceneObject shop)
     {
         if (ui.GamePanel is not { } gamePanel)
         {
@@ -230,7 +230,8 @@ public static class RoleShopScreen
         var picture = Picture(Element(plate, "Icon", Centre, new Vector2(124f, 124f), new Vector2(0f, 6f)), null, Color.White);
         picture.Sprite = GameArt.CreateRolePortrait(0, hidden: false);
         picture.PreserveAspect = true;
-        plate.AddComponent<WornRolePicture>().Picture = picture;
+        // Kept in step from the shop's object, which stays active when the key is away during a run.
+        shop.AddComponent<WornRolePicture>().Picture = picture;
         var button = plate.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(ui.SkinClicked);
