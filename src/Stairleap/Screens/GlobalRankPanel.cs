@@ -45,6 +45,13 @@ public sealed partial class GlobalRankPanel : ShowHidable
         return rank < 1f ? 1 : (int)rank;
     }
 
+    /// <summary>The last rank shown; a stored rank below the top (never written by the game) reads as none.</summary>
+    internal static int StoredRankNo()
+    {
+        int rank = PrefManager.GetInt(RankKey, DefaultRankNo);
+        return rank < 1 ? DefaultRankNo : rank;
+    }
+
     /// <summary>A sample board: a record from 50 to 129 with no continuation.</summary>
     public void ShowAsScore() => ShowAsScore(50, 129, null);
 
@@ -61,7 +68,7 @@ public sealed partial class GlobalRankPanel : ShowHidable
         }
 
         var (rows, count, playerIndex) = Layout(contentHeight, itemHeight);
-        int elderRankNo = PrefManager.GetInt(RankKey, DefaultRankNo);
+        int elderRankNo = StoredRankNo();
         int targetRankNo = RankOf(score);
         PrefManager.SetInt(RankKey, targetRankNo);
 
