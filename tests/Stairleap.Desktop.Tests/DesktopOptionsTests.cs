@@ -45,6 +45,8 @@ public class DesktopOptionsTests
     [InlineData("--width expects a whole number, not 'wide'", "--width", "wide")]
     [InlineData("--width must be at least 270, not 100", "--width", "100")]
     [InlineData("--height must be at least 480, not 479", "--height", "479")]
+    [InlineData("--width must be at most 16384, not 2147483647", "--width", "2147483647")]
+    [InlineData("--height must be at most 16384, not 32768", "--height", "32768")]
     [InlineData("--seed must be at least 0, not -1", "--seed", "-1")]
     [InlineData("--frames must be at least 1, not 0", "--frames", "0")]
     [InlineData("--frames expects a whole number, not '1.5'", "--frames", "1.5")]

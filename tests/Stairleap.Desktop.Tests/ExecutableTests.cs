@@ -8,6 +8,7 @@ public class ExecutableTests(VirtualDisplay display)
     [InlineData("unknown option '--nope'", "--nope")]
     [InlineData("--width must be at least 270, not -5", "--width", "-5")]
     [InlineData("--frames expects a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--width must be at most 16384, not 2147483647", "--width", "2147483647")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     public void Bad_options_exit_2_with_the_problem_and_the_usage(string problem, params string[] args)
     {

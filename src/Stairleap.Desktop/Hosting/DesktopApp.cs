@@ -49,6 +49,15 @@ public sealed class DesktopApp : IDisposable
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
         var predicted = Letterbox.Fit(_options.Width, _options.Height);
         _prepare = Task.Run(() => Prepare(predicted));
+        var display = DesktopStartup.CheckDisplay();
+        if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
+        {
+            Console.Error.WriteLine($"error: {sizeProblem}");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return 2;
+        }
+
         _window = DesktopWindow.Open(_options);
         StartupTrace.Mark("window open");
         if (_window is null)

@@ -11,9 +11,15 @@ public sealed class DesktopOptions
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
+    /// <summary>Larger than any screen, and than the largest texture drivers make.</summary>
+    public const int MaxSize = 16384;
+
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;
+
+    private bool _widthGiven;
+    private bool _heightGiven;
 
     public bool Fullscreen { get; private set; }
 
@@ -96,23 +102,25 @@ public sealed class DesktopOptions
                     o.PrintFirstFrame = true;
                     break;
                 case "--width":
-                    if (!TakeInt(args, ref i, MinWidth, out int w, out error))
+                    if (!TakeInt(args, ref i, MinWidth, MaxSize, out int w, out error))
                     {
                         return null;
                     }
 
                     o.Width = w;
+                    o._widthGiven = true;
                     break;
                 case "--height":
-                    if (!TakeInt(args, ref i, MinHeight, out int h, out error))
+                    if (!TakeInt(args, ref i, MinHeight, MaxSize, out int h, out error))
                     {
                         return null;
                     }
 
                     o.Height = h;
+                    o._heightGiven = true;
                     break;
                 case "--seed":
-                    if (!TakeInt(args, ref i, 0, out int seed, out error))
+                    if (!TakeInt(args, ref i, 0, int.MaxValue, out int seed, out error))
                     {
                         return null;
                     }
@@ -120,7 +128,7 @@ public sealed class DesktopOptions
                     o.Seed = seed;
                     break;
                 case "--frames":
-                    if (!TakeInt(args, ref i, 1, out int frames, out error))
+                    if (!TakeInt(args, ref i, 1, int.MaxValue, out int frames, out error))
                     {
                         return null;
                     }
@@ -217,7 +225,26 @@ public sealed class DesktopOptions
         return true;
     }
 
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, out string? error)
+    /// <summary>
+    /// Why the window asked for cannot be had on a screen of that size (an explicit size larger than
+    /// the screen); null when it can, or when the screen's size is not known.
+    /// </summary>
+    public string? SizeProblem(int screenWidth, int screenHeight)
+    {
+        if (_widthGiven && screenWidth > 0 && Width > screenWidth)
+        {
+            return $"--width {Width} is wider than the screen ({screenWidth} × {screenHeight} pixels)";
+        }
+
+        if (_heightGiven && screenHeight > 0 && Height > screenHeight)
+        {
+            return $"--height {Height} is taller than the screen ({screenWidth} × {screenHeight} pixels)";
+        }
+
+        return null;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, int max, out int value, out string? error)
     {
         value = 0;
         string name = args[i];
@@ -240,6 +267,12 @@ public sealed class DesktopOptions
             return false;
         }
 
+        if (value > max)
+        {
+            error = $"{name} must be at most {max}, not {value}";
+            return false;
+        }
+
         error = null;
         return true;
     }
@@ -249,8 +282,8 @@ public sealed class DesktopOptions
         var sb = new StringBuilder();
         sb.AppendLine("usage: Stairleap.Desktop [options]");
         sb.AppendLine();
-        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270)");
-        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480)");
+        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270, at most the screen's)");
+        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480, at most the screen's)");
         sb.AppendLine("  --fullscreen       start fullscreen (F11 toggles)");
         sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots");
         sb.AppendLine("  --seed N           seed every random draw of the game");

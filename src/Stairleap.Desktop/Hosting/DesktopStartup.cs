@@ -15,6 +15,7 @@ internal static class DesktopStartup
     private static Task<IPreferenceStore>? s_store;
     private static string? s_storePath;
     private static Task<DesktopFonts>? s_fonts;
+    private static Task<DisplayCheck>? s_display;
 
     public static void Begin(DesktopOptions options)
     {
@@ -29,6 +30,7 @@ internal static class DesktopStartup
         });
         if (!options.Headless)
         {
+            s_display = Task.Run(DisplayProbe.Check);
             s_fonts = Task.Run(() =>
             {
                 var fonts = DesktopFonts.Load();
@@ -51,6 +53,19 @@ internal static class DesktopStartup
 
         early?.ContinueWith(static t => t.Result.Dispose(), TaskScheduler.Default);
         return SqlitePreferenceStore.Open(path);
+    }
+
+    /// <summary>The display checked ahead, or checked now; the answer is kept.</summary>
+    public static DisplayCheck CheckDisplay()
+    {
+        var check = Volatile.Read(ref s_display);
+        if (check is null)
+        {
+            check = Task.FromResult(DisplayProbe.Check());
+            Volatile.Write(ref s_display, check);
+        }
+
+        return check.GetAwaiter().GetResult();
     }
 
     /// <summary>The fonts found ahead, or found now.</summary>

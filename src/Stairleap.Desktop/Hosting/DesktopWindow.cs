@@ -32,7 +32,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; null (and a message on stderr) when no window can be made.</summary>
     public static DesktopWindow? Open(DesktopOptions options)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        if (DesktopStartup.CheckDisplay().Problem is { } problem)
         {
             Console.Error.WriteLine($"error: could not open a window: {problem}.");
             return null;
