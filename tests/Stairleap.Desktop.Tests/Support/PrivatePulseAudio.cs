@@ -44,6 +44,13 @@ public sealed class PrivatePulseAudio : IDisposable
 
     public IReadOnlyDictionary<string, string> Environment { get; }
 
+    /// <summary>Kills the daemon outright, as a crash would: its clients are left with a dead connection.</summary>
+    public void Kill()
+    {
+        _daemon.Kill(entireProcessTree: true);
+        _daemon.WaitForExit(5000);
+    }
+
     /// <summary>Starts recording the sink's monitor as 16-bit mono at 44.1 kHz.</summary>
     public Recording Record() => new(Process.Start(Start("parec", ["-d", "testsink.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20"]))!);
 
