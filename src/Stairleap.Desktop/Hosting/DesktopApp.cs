@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private Task? _prepare;
     private bool _quit;
     private bool _drewFrame;
+    private bool _windowShotFailed;
     private long _frame;
 
     public DesktopApp(DesktopOptions options)
@@ -82,6 +83,11 @@ public sealed class DesktopApp : IDisposable
             }
 
             Loop(_window);
+            if (_windowShotFailed)
+            {
+                return 1;
+            }
+
             if (_options.Screenshot is { } path && _drewFrame)
             {
                 if (!Screenshots.Save(_window.Target, path))
@@ -267,7 +273,7 @@ public sealed class DesktopApp : IDisposable
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             bool last = _options.Frames is { } frames && _frame >= frames;
-            window.Present(last ? _options.WindowShot : null);
+            _windowShotFailed |= !window.Present(last ? _options.WindowShot : null);
             if (_frame == 1)
             {
                 StartupTrace.Mark("first swap");

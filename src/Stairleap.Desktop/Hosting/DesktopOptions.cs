@@ -142,9 +142,20 @@ public sealed class DesktopOptions
                     }
 
                     o.DataDir = Path.GetFullPath(dir);
+                    if (StoreFolder.TooLong(o.DataDir) is { } tooLong)
+                    {
+                        error = $"--data-dir: {tooLong}";
+                        return null;
+                    }
+
                     break;
                 case "--screenshot":
                     if (!TakeText(args, ref i, out string? shot, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!IsPng(arg, shot, out error))
                     {
                         return null;
                     }
@@ -153,6 +164,11 @@ public sealed class DesktopOptions
                     break;
                 case "--window-shot":
                     if (!TakeText(args, ref i, out string? windowShot, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!IsPng(arg, windowShot, out error))
                     {
                         return null;
                     }
@@ -207,7 +223,20 @@ public sealed class DesktopOptions
             }
         }
 
+        // Without a window nothing is drawn, so there would be no picture to save.
+        if (o.Headless && (o.Screenshot is not null || o.WindowShot is not null))
+        {
+            error = $"{(o.Screenshot is not null ? "--screenshot" : "--window-shot")} needs the window: --headless draws nothing";
+            return null;
+        }
+
         return o;
+    }
+
+    private static bool IsPng(string option, string file, out string? error)
+    {
+        error = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"{option} saves a PNG, so the name must end in .png, not '{file}'";
+        return error is null;
     }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, out string value, out string? error)
