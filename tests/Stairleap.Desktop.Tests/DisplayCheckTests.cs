@@ -36,6 +36,26 @@ public sealed class DisplayCheckTests(VirtualDisplay display)
     }
 
     [NeedsDisplayFact]
+    public void A_server_that_takes_the_connection_but_never_answers_is_given_up_on()
+    {
+        int n = FreeDisplayNumber();
+        string socket = $"/tmp/.X11-unix/X{n}";
+        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        silent.Bind(new UnixDomainSocketEndPoint(socket));
+        silent.Listen(4);
+        try
+        {
+            var run = Start(":" + n.ToString(CultureInfo.InvariantCulture));
+            AssertRefused(run, $"the X server of DISPLAY=:{n} did not answer within 5 s");
+        }
+        finally
+        {
+            silent.Dispose();
+            File.Delete(socket);
+        }
+    }
+
+    [NeedsDisplayFact]
     public void A_server_without_GLX_is_named()
     {
         using var noGlx = VirtualDisplay.StartPrivate("540x960x24", "-extension", "GLX");

@@ -55,17 +55,27 @@ internal static class DesktopStartup
         return SqlitePreferenceStore.Open(path);
     }
 
-    /// <summary>The display checked ahead, or checked now; the answer is kept.</summary>
+    /// <summary>
+    /// The display checked ahead, or checked now; the answer is kept. A server that takes the
+    /// connection but never answers is given up on after <see cref="DisplayProbe.AnswerTimeout"/>.
+    /// </summary>
     public static DisplayCheck CheckDisplay()
     {
         var check = Volatile.Read(ref s_display);
         if (check is null)
         {
-            check = Task.FromResult(DisplayProbe.Check());
+            check = Task.Run(DisplayProbe.Check);
             Volatile.Write(ref s_display, check);
         }
 
-        return check.GetAwaiter().GetResult();
+        // Given up on once, given up on for good: the window's opening asks again.
+        if (!check.Wait(DisplayProbe.AnswerTimeout))
+        {
+            check = Task.FromResult(DisplayCheck.Refused(DisplayProbe.NoAnswer()));
+            Volatile.Write(ref s_display, check);
+        }
+
+        return check.Result;
     }
 
     /// <summary>The fonts found ahead, or found now.</summary>

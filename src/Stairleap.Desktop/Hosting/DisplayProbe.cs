@@ -12,6 +12,9 @@ namespace Stairleap.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    /// <summary>How long the server may take to answer the check's connection.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
+
     private const int TrueColor = 4;
     private const int WindowDepth = 24;
 
@@ -68,6 +71,10 @@ internal static partial class DisplayProbe
             _ = XCloseDisplay(handle);
         }
     }
+
+    /// <summary>Why no window: the server took the connection and then said nothing.</summary>
+    public static string NoAnswer() =>
+        $"the X server of DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} did not answer within {AnswerTimeout.TotalSeconds:0} s";
 
     /// <summary>A screen the server lacks, a socket left by a server that is gone, or just no answer.</summary>
     private static string WhyNotOpened(string display)
