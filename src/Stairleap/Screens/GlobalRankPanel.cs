@@ -45,11 +45,14 @@ public sealed partial class GlobalRankPanel : ShowHidable
         return rank < 1f ? 1 : (int)rank;
     }
 
-    /// <summary>The last rank shown; a stored rank below the top (never written by the game) reads as none.</summary>
+    /// <summary>
+    /// The last rank shown. A stored rank the game never writes (above the top, or below the rank of no
+    /// record) reads as none: the board counts ranks around it, and near the int range's end they wrap.
+    /// </summary>
     internal static int StoredRankNo()
     {
         int rank = PrefManager.GetInt(RankKey, DefaultRankNo);
-        return rank < 1 ? DefaultRankNo : rank;
+        return rank is < 1 or > DefaultRankNo ? DefaultRankNo : rank;
     }
 
     /// <summary>A sample board: a record from 50 to 129 with no continuation.</summary>

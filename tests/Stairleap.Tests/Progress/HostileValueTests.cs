@@ -53,7 +53,8 @@ public sealed class HostileValueTests : IDisposable
     [InlineData("HighestScore", int.MinValue)]
     [InlineData("RANK_NO", -7)]
     [InlineData("RANK_NO", 0)]
-    public void A_negative_count_reads_as_nothing(string key, int stored)
+    [InlineData("RANK_NO", int.MaxValue)] // the rows around it would wrap to negative ranks
+    public void A_count_the_game_never_writes_reads_as_nothing(string key, int stored)
     {
         using var host = Play.Start(store: Play.StoreWith((key, stored)));
         Assert.Equal(0, ResourceManager.Coins);
