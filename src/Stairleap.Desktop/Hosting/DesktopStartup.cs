@@ -68,7 +68,7 @@ internal static class DesktopStartup
             Volatile.Write(ref s_display, check);
         }
 
-        // Given up on once, given up on for good: the window's opening asks again.
+        // Kept as given up on, so the window's own check does not wait a second time.
         if (!check.Wait(DisplayProbe.AnswerTimeout))
         {
             check = Task.FromResult(DisplayCheck.Refused(DisplayProbe.NoAnswer()));
