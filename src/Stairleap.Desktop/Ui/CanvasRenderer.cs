@@ -207,7 +207,7 @@ internal sealed unsafe class CanvasRenderer
     }
 
     /// <summary>Measured at the asked size, then drawn at the size that fits; the answer is kept until something changes.</summary>
-    private static float FittedSize(EngineText text, Utf8Text utf8, FontFace face, float size)
+    internal static float FittedSize(EngineText text, Utf8Text utf8, FontFace face, float size)
     {
         var rect = text.ScreenRect;
         if (utf8.TryGetFitted(face, size, rect.Width, rect.Height, out float fitted))
@@ -230,7 +230,7 @@ internal sealed unsafe class CanvasRenderer
         return fitted;
     }
 
-    private static float BlockWidth(Utf8Text utf8, FontFace face, float size)
+    internal static float BlockWidth(Utf8Text utf8, FontFace face, float size)
     {
         float width = 0f;
         for (int i = 0; i < utf8.LineCount; i++)
