@@ -314,11 +314,11 @@ public sealed class DesktopOptions
         sb.AppendLine("  --width N          window width in pixels (default 540, at least 270, at most the screen's)");
         sb.AppendLine("  --height N         window height in pixels (default 960, at least 480, at most the screen's)");
         sb.AppendLine("  --fullscreen       start fullscreen (F11 toggles)");
-        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots");
+        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots (a path of at most 495 bytes)");
         sb.AppendLine("  --seed N           seed every random draw of the game");
         sb.AppendLine("  --autoplay         let the computer play");
         sb.AppendLine("  --frames N         quit after N frames");
-        sb.AppendLine("  --screenshot FILE  save the last frame as PNG before quitting");
+        sb.AppendLine("  --screenshot FILE  save the last frame before quitting (a .png file; not with --headless)");
         sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
