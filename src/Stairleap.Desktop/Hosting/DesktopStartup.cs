@@ -19,6 +19,17 @@ internal static class DesktopStartup
 
     public static void Begin(DesktopOptions options)
     {
+        // First: the window waits for it, and its connection takes some milliseconds.
+        if (!options.Headless)
+        {
+            s_display = Task.Run(() =>
+            {
+                var check = DisplayProbe.Check();
+                StartupTrace.Mark("display checked");
+                return check;
+            });
+        }
+
         AssetWarmup.Start();
         string path = PreferenceStoreLocation.FilePath(options.DataDir);
         s_storePath = path;
@@ -30,7 +41,6 @@ internal static class DesktopStartup
         });
         if (!options.Headless)
         {
-            s_display = Task.Run(DisplayProbe.Check);
             s_fonts = Task.Run(() =>
             {
                 var fonts = DesktopFonts.Load();
