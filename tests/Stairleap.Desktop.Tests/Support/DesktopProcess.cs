@@ -3,7 +3,11 @@ using System.Text;
 
 namespace Stairleap.Desktop.Tests;
 
-/// <summary>Runs the real desktop executable with a time limit, killing it (and its children) when it overstays.</summary>
+/// <summary>
+/// Runs the real desktop executable with a time limit, killing it (and its children) when it overstays.
+/// A window runs on the fixed step: the tests name frames, and a frame number must mean the same game
+/// time on a loaded machine as on a quiet one.
+/// </summary>
 internal static class DesktopProcess
 {
     public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 60)
@@ -16,6 +20,11 @@ internal static class DesktopProcess
             RedirectStandardInput = true,
         };
         psi.ArgumentList.Add(ToolPaths.DesktopDll());
+        if (display is not null)
+        {
+            psi.ArgumentList.Add("--fixed-step");
+        }
+
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
