@@ -6,11 +6,12 @@ namespace Stairleap.Desktop.Tests;
 /// <summary>
 /// Runs the real desktop executable with a time limit, killing it (and its children) when it overstays.
 /// A window runs on the fixed step: the tests name frames, and a frame number must mean the same game
-/// time on a loaded machine as on a quiet one.
+/// time on a loaded machine as on a quiet one. The time limit only catches a hang: it is several
+/// times what the longest run takes on two busy cores.
 /// </summary>
 internal static class DesktopProcess
 {
-    public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 60)
+    public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet")
         {

@@ -30,7 +30,7 @@ public sealed class PrivatePulseAudio : IDisposable
         _daemon.BeginOutputReadLine();
         _daemon.BeginErrorReadLine();
         var sw = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !_daemon.HasExited && sw.Elapsed < TimeSpan.FromSeconds(10))
+        while (!File.Exists(socket) && !_daemon.HasExited && sw.Elapsed < TimeSpan.FromSeconds(30))
         {
             Thread.Sleep(50);
         }
@@ -38,7 +38,7 @@ public sealed class PrivatePulseAudio : IDisposable
         if (!File.Exists(socket))
         {
             Dispose();
-            throw new InvalidOperationException("The private PulseAudio daemon did not open its socket within 10 s");
+            throw new InvalidOperationException("The private PulseAudio daemon did not open its socket within 30 s");
         }
     }
 
