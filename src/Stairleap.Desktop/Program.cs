@@ -45,7 +45,7 @@ public static class Program
     {
         if (PreferenceStoreLocation.DefaultFolderProblem() is { } problem)
         {
-            return problem;
+            return problem + "; give --data-dir DIR or set XDG_DATA_HOME";
         }
 
         string folder = PreferenceStoreLocation.DefaultFolder();

@@ -31,10 +31,10 @@ public static class PreferenceStoreLocation
 
         if (string.IsNullOrEmpty(home))
         {
-            return "there is no home folder to keep saves in (HOME is not set); give --data-dir DIR or set XDG_DATA_HOME";
+            return "there is no home folder to keep saves in (HOME is not set)";
         }
 
-        return folderExists(home) ? null : $"there is no home folder to keep saves in ({home} does not exist); give --data-dir DIR or set XDG_DATA_HOME";
+        return folderExists(home) ? null : $"there is no home folder to keep saves in ({home} does not exist)";
     }
 
     internal static string DefaultFolder(string? xdgDataHome, string? home)

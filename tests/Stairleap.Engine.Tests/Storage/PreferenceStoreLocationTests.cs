@@ -15,8 +15,8 @@ public sealed class PreferenceStoreLocationTests
     [Theory]
     [InlineData("/data/xdg", null, false, null)] // a data home needs no home folder
     [InlineData(null, "/home/u", true, null)]
-    [InlineData(null, "/home/gone", false, "there is no home folder to keep saves in (/home/gone does not exist); give --data-dir DIR or set XDG_DATA_HOME")]
-    [InlineData("relative/xdg", "", false, "there is no home folder to keep saves in (HOME is not set); give --data-dir DIR or set XDG_DATA_HOME")]
+    [InlineData(null, "/home/gone", false, "there is no home folder to keep saves in (/home/gone does not exist)")]
+    [InlineData("relative/xdg", "", false, "there is no home folder to keep saves in (HOME is not set)")]
     public void Without_a_data_home_or_an_existing_home_folder_there_is_no_default_folder(string? xdgDataHome, string? home, bool homeExists, string? problem)
     {
         Assert.Equal(problem, PreferenceStoreLocation.DefaultFolderProblem(xdgDataHome, home, _ => homeExists));
