@@ -19,8 +19,10 @@ internal static class SaveProblems
     private const int NoSpace = 28;
     private const int ReadOnlyFileSystem = 30;
 
-    public static string Describe(Exception ex) => ex switch
+    /// <param name="path">The save, to tell a full disk from other input/output errors (SQLite reports some of those as I/O errors).</param>
+    public static string Describe(Exception ex, string path) => ex switch
     {
+        SqliteException { SqliteErrorCode: InputOutput } when DiskIsFull(path) => "the disk is full",
         SqliteException { SqliteErrorCode: Full } => "the disk is full",
         SqliteException { SqliteErrorCode: ReadOnly } => "the save is read-only",
         SqliteException { SqliteErrorCode: CannotOpen } => "the save's folder cannot be written",
@@ -32,4 +34,17 @@ internal static class SaveProblems
         IOException io when (io.HResult & 0xFFFF) == ReadOnlyFileSystem => "the save is read-only",
         _ => ex.Message,
     };
+
+    private static bool DiskIsFull(string path)
+    {
+        try
+        {
+            // Less than a few pages left: nothing SQLite writes fits.
+            return new DriveInfo(Path.GetDirectoryName(path) ?? path).AvailableFreeSpace < 64 << 10;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 }

@@ -82,7 +82,7 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return InMemory(path, $"it is damaged ({reason}) and could not be moved aside: {ex.Message}", SaveProblems.Describe(ex), held: held);
+            return InMemory(path, $"it is damaged ({reason}) and could not be moved aside: {ex.Message}", SaveProblems.Describe(ex, path), held: held);
         }
 
         EngineLog.Warning($"Preference store {path} was damaged ({reason}); moved it to {aside} and started a fresh store.");
@@ -92,14 +92,14 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return InMemory(path, $"a fresh file cannot be made: {ex.Message}", SaveProblems.Describe(ex), held: held);
+            return InMemory(path, $"a fresh file cannot be made: {ex.Message}", SaveProblems.Describe(ex, path), held: held);
         }
     }
 
     /// <summary>The values of a file the store cannot write, read however the place allows.</summary>
     private static IPreferenceStore ReadOnly(string path, Exception writeFailure, PreferenceTable? judged, StoreLock? held)
     {
-        string problem = SaveProblems.Describe(writeFailure);
+        string problem = SaveProblems.Describe(writeFailure, path);
         if (judged is null)
         {
             try

@@ -214,7 +214,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 
     private void StartFailing(SqliteException ex)
     {
-        _problem = SaveProblems.Describe(ex);
+        _problem = SaveProblems.Describe(ex, FilePath);
         EngineLog.Warning(
             $"Preference store {FilePath}: a write failed ({ex.Message}); values stay in memory and are retried at the next write and every {RetryInterval.TotalSeconds:0.#} s.");
         _retry = new Timer(static s => ((SqlitePreferenceStore)s!).Retry(), this, RetryInterval, RetryInterval);
@@ -240,7 +240,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         }
         catch (SqliteException ex)
         {
-            _problem = SaveProblems.Describe(ex);
+            _problem = SaveProblems.Describe(ex, FilePath);
             return false;
         }
 

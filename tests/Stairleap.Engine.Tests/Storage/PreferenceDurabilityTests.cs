@@ -33,6 +33,8 @@ public sealed class PreferenceDurabilityTests : IDisposable
                 last = int.Parse(line, CultureInfo.InvariantCulture);
                 if (last == N)
                 {
+                    // While the child lives, its folder is taken; the kill below must free it.
+                    Assert.Throws<PreferenceStoreInUseException>(() => SqlitePreferenceStore.Open(path));
                     child.Kill();
                     break;
                 }
@@ -52,6 +54,7 @@ public sealed class PreferenceDurabilityTests : IDisposable
         // 137 = killed by SIGKILL; the log file left behind shows the store was never closed.
         Assert.Equal(137, child.ExitCode);
         Assert.True(File.Exists(path + "-wal"));
+        Assert.True(File.Exists(path + ".lock"));
 
         using var log = new LogCapture();
         using var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path));

@@ -37,5 +37,32 @@ public sealed class WalCheckpointTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Writes_faster_than_the_background_checkpoint_keep_the_log_under_4_MB()
+    {
+        string path = _folder.File("prefs.db");
+        const long limit = 4 << 20;
+        long largestSeen = 0;
+        using (var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path)))
+        {
+            // As a headless run without pacing writes: back to back, so a passive checkpoint never catches up.
+            for (int i = 0; i < 20_000; i++)
+            {
+                store.SetInt("key_" + (i % 40), i);
+                if (i % 50 == 0)
+                {
+                    largestSeen = Math.Max(largestSeen, new FileInfo(path + "-wal").Length);
+                }
+            }
+
+            Assert.True(largestSeen < limit, $"the log reached {largestSeen} bytes");
+            Assert.True(store.LargestLogBytes < limit, $"the log reached {store.LargestLogBytes} bytes after a commit");
+            Assert.True(store.LargestLogBytes >= largestSeen);
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(path);
+        Assert.Equal(19_999, reopened.GetInt("key_39"));
+    }
+
     public void Dispose() => _folder.Dispose();
 }
