@@ -16,13 +16,19 @@ internal sealed class WalLimit : IDisposable
     public const long ThresholdBytes = 2 << 20;
 
     private readonly sqlite3 _db;
+    private readonly sqlite3_stmt _truncate;
     private readonly string _walPath;
     private SafeFileHandle? _wal;
 
     public WalLimit(SqliteConnection connection, string databasePath)
     {
         _db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        // Prepared once and stepped: the checkpoint call that takes the database's name encodes it anew each time.
+        int rc = raw.sqlite3_prepare_v2(_db, "PRAGMA wal_checkpoint(TRUNCATE)", out _truncate);
+        SqliteException.ThrowExceptionForRC(rc, _db);
         _walPath = databasePath + "-wal";
+        // Once now: the log left by a crash is folded in, and the first truncation mid-run allocates nothing.
+        Truncate();
     }
 
     /// <summary>The largest log size seen after a commit (for benchmarks and tests).</summary>
@@ -45,16 +51,29 @@ internal sealed class WalLimit : IDisposable
             return;
         }
 
-        // Without a busy handler this returns at once when the background checkpoint holds the log;
-        // the next commit tries again.
-        int rc = raw.sqlite3_wal_checkpoint_v2(_db, "main", raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
-        if (rc == raw.SQLITE_OK)
+        if (Truncate())
         {
             Truncations++;
         }
     }
 
-    public void Dispose() => _wal?.Dispose();
+    /// <summary>
+    /// Folds the log in and empties it. The row is (busy, log frames, frames checkpointed); busy is 1
+    /// when the background checkpoint held the log, and the next commit tries again.
+    /// </summary>
+    private bool Truncate()
+    {
+        int rc = raw.sqlite3_step(_truncate);
+        bool done = rc == raw.SQLITE_ROW && raw.sqlite3_column_int(_truncate, 0) == 0;
+        raw.sqlite3_reset(_truncate);
+        return done;
+    }
+
+    public void Dispose()
+    {
+        _truncate.Dispose();
+        _wal?.Dispose();
+    }
 
     private long Length()
     {
