@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Stairleap.Engine.Tests;
 
 /// <summary>Setting a damaged save aside, stopped at any step as a crash would stop it, loses none of its files.</summary>
@@ -35,6 +37,34 @@ public sealed class PreferenceSetAsideTests : IDisposable
             DamagedFile.StepHook = null;
         }
 
+        AssertNothingLost();
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_process_killed_at_any_step_of_the_set_aside_loses_nothing(string step)
+    {
+        TestDatabase.MakeWithLog(DbPath, ["CREATE TABLE songs (title TEXT)", "INSERT INTO songs VALUES ('in file')"], ["INSERT INTO songs VALUES ('in log')"]);
+
+        using (var probe = Process.Start(new ProcessStartInfo(StoreProbe.DotnetHost(), [StoreProbe.Path(), "--kill-at", step, DbPath])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!)
+        {
+            string said = probe.StandardOutput.ReadToEnd();
+            string errors = probe.StandardError.ReadToEnd();
+            probe.WaitForExit();
+            Assert.True(probe.ExitCode == 137, $"exit {probe.ExitCode}: {said}{errors}");
+            Assert.Equal($"killing at {step}", said.Trim());
+        }
+
+        AssertNothingLost();
+    }
+
+    private void AssertNothingLost()
+    {
         // The next start finishes the job (or finds it done) and runs on a fresh store.
         using (var store = SqlitePreferenceStore.Open(DbPath))
         {
