@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Microsoft.Win32.SafeHandles;
 using SQLitePCL;
@@ -8,17 +9,27 @@ namespace Stairleap.Engine;
 /// Keeps the write-ahead log small when writes come too fast for the background checkpoint: a
 /// passive checkpoint never catches up with a writer that keeps appending, so the log never starts
 /// over (179 MB after 41 s of a fast headless run). After each commit the writer looks at the log's
-/// size (one fstat) and, past <see cref="ThresholdBytes"/>, folds it in and truncates it itself.
+/// size (one fstat) and, past <see cref="ThresholdBytes"/>, folds it in and truncates it itself;
+/// past <see cref="HardLimitBytes"/> it waits for a checkpoint in progress to let it do so.
 /// </summary>
 internal sealed class WalLimit : IDisposable
 {
     /// <summary>Half the 4 MB the log may ever reach: one commit of the game's rows adds a page or two.</summary>
     public const long ThresholdBytes = 2 << 20;
 
+    /// <summary>Past this the writer waits for a background checkpoint in progress rather than write on.</summary>
+    public const long HardLimitBytes = 3 << 20;
+
+    private const int HardLimitWaitMs = 2_000;
+
     private readonly sqlite3 _db;
     private readonly sqlite3_stmt _truncate;
     private readonly string _walPath;
     private SafeFileHandle? _wal;
+
+    // Raised after a wait that did not help (another program reading the file holds the log), so
+    // the writer does not stall at every commit; back to the hard limit after a truncation.
+    private long _waitAbove = HardLimitBytes;
 
     public WalLimit(SqliteConnection connection, string databasePath)
     {
@@ -53,13 +64,44 @@ internal sealed class WalLimit : IDisposable
 
         if (Truncate())
         {
-            Truncations++;
+            Truncated();
+            return;
         }
+
+        if (length > _waitAbove)
+        {
+            // A slow passive checkpoint has held the log through a megabyte of commits: wait it out.
+            long start = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < HardLimitWaitMs)
+            {
+                Thread.Sleep(1);
+                if (Truncate())
+                {
+                    Truncated();
+                    return;
+                }
+            }
+
+            _waitAbove = length + (1 << 20);
+            EngineLog.Warning($"Preference store log {_walPath} cannot be folded in (another reader holds it); it has {length} bytes.");
+        }
+    }
+
+    public void Dispose()
+    {
+        _truncate.Dispose();
+        _wal?.Dispose();
+    }
+
+    private void Truncated()
+    {
+        Truncations++;
+        _waitAbove = HardLimitBytes;
     }
 
     /// <summary>
     /// Folds the log in and empties it. The row is (busy, log frames, frames checkpointed); busy is 1
-    /// when the background checkpoint held the log, and the next commit tries again.
+    /// when a checkpoint in progress or a reader held the log, and the next commit tries again.
     /// </summary>
     private bool Truncate()
     {
@@ -67,12 +109,6 @@ internal sealed class WalLimit : IDisposable
         bool done = rc == raw.SQLITE_ROW && raw.sqlite3_column_int(_truncate, 0) == 0;
         raw.sqlite3_reset(_truncate);
         return done;
-    }
-
-    public void Dispose()
-    {
-        _truncate.Dispose();
-        _wal?.Dispose();
     }
 
     private long Length()
