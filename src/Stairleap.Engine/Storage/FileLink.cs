@@ -7,7 +7,7 @@ internal static partial class FileLink
 {
     public static void LinkOrCopy(string existing, string newPath)
     {
-        if (!OperatingSystem.IsWindows() && Link(existing, newPath) == 0)
+        if (!OperatingSystem.IsWindows() && TryLink(existing, newPath))
         {
             return;
         }
@@ -15,6 +15,18 @@ internal static partial class FileLink
         File.Copy(existing, newPath);
         using var copy = new FileStream(newPath, FileMode.Open, FileAccess.ReadWrite);
         copy.Flush(flushToDisk: true);
+    }
+
+    private static bool TryLink(string existing, string newPath)
+    {
+        try
+        {
+            return Link(existing, newPath) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "link", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]

@@ -9,8 +9,10 @@ internal sealed class StoreLock : IDisposable
 {
     public const string Suffix = ".lock";
 
-    // errno EWOULDBLOCK, which the runtime passes on as the exception's HResult when the lock is held.
+    // errno EWOULDBLOCK, which the runtime passes on as the exception's HResult when the lock is held;
+    // on Windows the share mode itself refuses, with a sharing violation.
     private const int WouldBlock = 11;
+    private const int SharingViolation = unchecked((int)0x80070020);
 
     private readonly FileStream _file;
 
@@ -38,7 +40,7 @@ internal sealed class StoreLock : IDisposable
         {
             return new FileStream(path, mode, access, FileShare.None);
         }
-        catch (IOException ex) when (ex.HResult == WouldBlock)
+        catch (IOException ex) when (ex.HResult is WouldBlock or SharingViolation)
         {
             throw new PreferenceStoreInUseException(Path.GetDirectoryName(storePath) ?? storePath, path);
         }
