@@ -8,7 +8,7 @@ namespace Stairleap.Engine;
 /// <summary>
 /// Keeps the write-ahead log small when writes come too fast for the background checkpoint: a
 /// passive checkpoint never catches up with a writer that keeps appending, so the log never starts
-/// over (179 MB after 41 s of a fast headless run). After each commit the writer looks at the log's
+/// over (129 MB after 41 s of an unpaced headless run). After each commit the writer looks at the log's
 /// size (one fstat) and, past <see cref="ThresholdBytes"/>, folds it in and truncates it itself;
 /// past <see cref="HardLimitBytes"/> it waits for a checkpoint in progress to let it do so.
 /// </summary>
