@@ -81,6 +81,11 @@ public sealed class DesktopApp : IDisposable
                 Console.Error.WriteLine("error: " + e.Message);
                 return 2;
             }
+            catch (PreferenceStoreInUseException e)
+            {
+                Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
+                return 1;
+            }
 
             Loop(_window);
             if (_windowShotFailed)
@@ -391,7 +396,7 @@ public sealed class DesktopApp : IDisposable
             {
                 prepare.GetAwaiter().GetResult();
             }
-            catch (GameConfigException)
+            catch (Exception e) when (e is GameConfigException or PreferenceStoreInUseException)
             {
                 // Nothing to report: no window, and that was said already.
             }

@@ -61,7 +61,7 @@ internal static class DesktopStartup
             return early.GetAwaiter().GetResult();
         }
 
-        early?.ContinueWith(static t => t.Result.Dispose(), TaskScheduler.Default);
+        early?.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         return SqlitePreferenceStore.Open(path);
     }
 
@@ -87,6 +87,10 @@ internal static class DesktopStartup
 
         return check.Result;
     }
+
+    /// <summary>What the player reads when another game holds the data folder.</summary>
+    public static string InUseMessage(PreferenceStoreInUseException e) =>
+        $"error: the data folder {e.Folder} is in use by another running Stairleap; quit that one first, or give this one another folder with --data-dir";
 
     /// <summary>The fonts found ahead, or found now.</summary>
     public static DesktopFonts LoadFonts() =>

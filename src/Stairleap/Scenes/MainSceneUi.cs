@@ -2,6 +2,7 @@ using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
+using Stairleap.Screens;
 
 namespace Stairleap.Scenes;
 
@@ -56,6 +57,11 @@ public static class MainSceneUi
         level.Process.FillMethod = FillMethod.Horizontal;
         level.Process.FillAmount = 0f;
         bar.SetActive(false);
+
+        // Shown only while progress cannot be saved.
+        var warning = AddText(screen, "SaveWarning", new Vector2(1040f, 64f), new Vector2(0f, -ScoreTop - 400f), 36f, "");
+        warning.SceneObject.SetActive(false);
+        screen.AddComponent<SaveWarning>().Target = warning;
         return canvas;
     }
 
