@@ -421,6 +421,7 @@ public sealed class DesktopApp : IDisposable
 
         _store?.Dispose();
         _store = null;
+        // After the store: with its server gone, the sound's close is given up on after a time limit.
         _audio?.Dispose();
         _audio = null;
         _window?.Dispose();
