@@ -9,8 +9,8 @@ namespace Stairleap.Scenes;
 
 /// <summary>
 /// The role shop on a canvas of its own above the main one: a carousel of role cards (picture and name once
-/// unlocked, a silhouette with the price and the two unlock keys while locked), step arrows, the purse and a
-/// close key; and the role button on the game screen that opens it. The player's role selector is wired here too.
+/// unlocked, a silhouette with the price and the two unlock keys while locked; a gold tag on hidden ones), step
+/// arrows with the list's position between them, the purse and a close key; and the role button on the game screen that opens it. The player's role selector is wired here too.
 /// </summary>
 public static class RoleShopScreen
 {
