@@ -103,7 +103,7 @@ public sealed class DesktopApp : IDisposable
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
         // The development scenes are looked at without advertisements over them.
         bool gameScene = DesktopScenes.IsGameScene(_options.Scene ?? DesktopScenes.DefaultScene);
-        _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder()) : null;
+        _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder(), timing: AdSdkTiming.Default with { InterInterval = TimeSpan.FromSeconds(_options.AdIntervalSeconds) }) : null;
         _fonts = DesktopStartup.LoadFonts();
         // Disposed last: every value set is written through, so quitting loses nothing.
         _store = DesktopStartup.OpenStore(_options.DataDir);

@@ -50,6 +50,9 @@ public sealed class DesktopOptions
     /// <summary>Serve the advertising SDK with the placeholder stand-in; false (--ads none) leaves it unregistered.</summary>
     public bool Ads { get; private set; } = true;
 
+    /// <summary>Least seconds between two interstitials of the stand-in SDK.</summary>
+    public int AdIntervalSeconds { get; private set; } = 180;
+
     /// <summary>Runs the game with a fixed step and no window (soaks, benchmarks, crash runs).</summary>
     public bool Headless { get; private set; }
 
@@ -179,6 +182,14 @@ public sealed class DesktopOptions
                     }
 
                     break;
+                case "--ad-interval":
+                    if (!TakeInt(args, ref i, 0, out int interval, out error))
+                    {
+                        return null;
+                    }
+
+                    o.AdIntervalSeconds = interval;
+                    break;
                 case "--script":
                     if (!TakeText(args, ref i, out string? script, out error))
                     {
@@ -258,6 +269,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --frames N         quit after N frames");
         sb.AppendLine("  --screenshot FILE  save the last frame as PNG before quitting");
         sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
+        sb.AppendLine("  --ad-interval S    at least S seconds between two interstitials (default 180)");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
         sb.AppendLine("development:");
