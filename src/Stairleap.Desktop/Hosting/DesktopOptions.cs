@@ -59,6 +59,9 @@ public sealed class DesktopOptions
     /// <summary>Prints each coin purse value on its own line once it is stored (headless).</summary>
     public bool PrintCoins { get; private set; }
 
+    /// <summary>Prints "score N" each time the run's score changes (development).</summary>
+    public bool PrintScore { get; private set; }
+
     /// <summary>Prints "first frame" once the first frame has been shown (startup timing).</summary>
     public bool PrintFirstFrame { get; private set; }
 
@@ -94,6 +97,9 @@ public sealed class DesktopOptions
                     break;
                 case "--print-coins":
                     o.PrintCoins = true;
+                    break;
+                case "--print-score":
+                    o.PrintScore = true;
                     break;
                 case "--print-first-frame":
                     o.PrintFirstFrame = true;
@@ -280,6 +286,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --headless         no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,");
         sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
+        sb.AppendLine("  --print-score      print \"score N\" each time the run's score changes");
         sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");
         sb.AppendLine("                     print \"first frame\" once the first frame is shown");
