@@ -72,7 +72,7 @@ internal sealed class SoakScript
             {
                 // Back in the window, the player resumes from the pause that the switch away opened.
                 _host.SetPaused(false);
-                BackButton.Handle();
+                PausePanel.Instance?.ResumeClicked();
             }
 
             _host.Step();
