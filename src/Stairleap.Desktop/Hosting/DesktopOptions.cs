@@ -291,7 +291,8 @@ public sealed class DesktopOptions
         sb.AppendLine("  --print-first-frame");
         sb.AppendLine("                     print \"first frame\" once the first frame is shown");
         sb.AppendLine();
-        sb.AppendLine("keys: Left/A and Right/D hop, Escape goes back or quits, F11 fullscreen, F12 screenshot");
+        sb.AppendLine("keys: Left/A and Right/D hop, Enter/Space the panel's main button, Escape goes back or pauses,");
+        sb.AppendLine("      F11 fullscreen, F12 screenshot; gamepad: d-pad/shoulders hop, A, B, Start pauses");
         return sb.ToString();
     }
 }
