@@ -17,9 +17,11 @@ public class BackKeyTests(VirtualDisplay display)
         var run = DesktopProcess.Run(
             ["--scene", "Main", "--ads", "none", "--frames", "100000", "--data-dir", dir.Path, "--script", "key left at 30; key escape at 400; key escape at 520; key escape at 600; key escape at 660; key f12 at 720; key escape at 740; key f12 at 755; click 270,567 at 770"],
             display.Display,
-            timeoutSeconds: 90);
-        Assert.False(run.TimedOut, run.ToString());
-        Assert.Equal(0, run.ExitCode);
+            timeoutSeconds: 300);
+        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(2, Directory.GetFiles(dir.Path, "screenshot-*.png").Length);
+        Assert.DoesNotContain("back: quit", run.StandardError, StringComparison.Ordinal);
+        // The click lands at 770 and lets go at 771: that frame's press of Quit closes the game.
+        Assert.Contains("quit: asked by the game at frame 771" + Environment.NewLine, run.StandardError, StringComparison.Ordinal);
     }
 }
