@@ -80,4 +80,18 @@ public class DesktopInputTests(VirtualDisplay display)
         Assert.True(quit, game.ToString());
         Assert.Equal(0, game.ExitCode);
     }
+
+    [NeedsDisplayFact]
+    public void Hop_keys_leave_an_open_panel_alone_and_hop_again_once_it_is_left()
+    {
+        // The pause's Resume lies where a left hop key's tap would land (a quarter across, half-way down):
+        // the keys under the pause must not press it, and after Escape resumes they hop again.
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(
+            ["--scene", "Main", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--ads", "none", "--frames", "120", "--data-dir", dir.Path, "--print-score",
+             "--script", "key escape at 20; key left at 30; key right at 50; key left at 70; key escape at 90; key " + (PathSides(Seed, 1)[0] ? "left" : "right") + " at 100"],
+            display.Display);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(["score 1"], run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
 }

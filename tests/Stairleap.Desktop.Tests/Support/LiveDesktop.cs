@@ -30,6 +30,8 @@ internal sealed class LiveDesktop : IDisposable
             RedirectStandardInput = true,
         };
         psi.ArgumentList.Add(ToolPaths.DesktopDll());
+        // Game time moves by whole frames, so a loaded machine slows the game rather than the input.
+        psi.ArgumentList.Add("--fixed-step");
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
