@@ -25,8 +25,11 @@ internal sealed class RaylibInputPoller : IDisposable
 
     private readonly PointerRouter _pointer;
     private readonly Action<DesktopKey> _onKey;
-    private readonly X11RawButtons? _raw;
+    private X11RawButtons? _raw;
     private readonly bool[] _changes = new bool[32];
+    private bool _rawPressedLastFrame;
+    private int _rawMisses;
+    private int _drained;
 
     public RaylibInputPoller(PointerRouter pointer, Action<DesktopKey> onKey, X11RawButtons? raw)
     {
@@ -94,6 +97,14 @@ internal sealed class RaylibInputPoller : IDisposable
     private void PollMouse()
     {
         var mouse = Raylib.GetMousePosition();
+        if (_raw is not null && RawMissesPresses())
+        {
+            // Raw events do not reach us here (some servers withhold them): the per-frame state it is.
+            Stairleap.Engine.EngineLog.Info("input: no raw button events from the X server; short clicks may be missed");
+            _raw.Dispose();
+            _raw = null;
+        }
+
         if (_raw is null)
         {
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -112,7 +123,7 @@ internal sealed class RaylibInputPoller : IDisposable
             return;
         }
 
-        int count = _raw.Drain(_changes);
+        int count = _drained;
         if (count == 0)
         {
             _pointer.MouseMove(mouse);
@@ -132,6 +143,28 @@ internal sealed class RaylibInputPoller : IDisposable
                 _pointer.MouseDown(mouse);
             }
         }
+    }
+
+    /// <summary>
+    /// Drains this frame's raw changes; true once the window library has seen two presses that raw
+    /// events had not brought in the same or the frame before (they are read after the library's own).
+    /// </summary>
+    private bool RawMissesPresses()
+    {
+        _drained = _raw!.Drain(_changes);
+        bool rawPressed = false;
+        for (int i = 0; i < _drained; i++)
+        {
+            rawPressed |= _changes[i];
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !rawPressed && !_rawPressedLastFrame && Raylib.IsCursorOnScreen())
+        {
+            _rawMisses++;
+        }
+
+        _rawPressedLastFrame = rawPressed;
+        return _rawMisses >= 2;
     }
 
     public void Dispose() => _raw?.Dispose();
