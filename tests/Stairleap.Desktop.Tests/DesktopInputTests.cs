@@ -34,7 +34,7 @@ public class DesktopInputTests(VirtualDisplay display)
         return sides;
     }
 
-    [NeedsDisplayFact]
+    [NeedsXdotoolFact]
     public void Key_presses_and_clicks_let_go_within_a_millisecond_each_hop_in_order_and_the_pause_quits()
     {
         var left = PathSides(Seed, 6);
@@ -82,14 +82,15 @@ public class DesktopInputTests(VirtualDisplay display)
     }
 
     [NeedsDisplayFact]
-    public void Hop_keys_leave_an_open_panel_alone_and_hop_again_once_it_is_left()
+    public void Hop_keys_leave_an_open_panel_alone_Start_pauses_and_Enter_resumes()
     {
         // The pause's Resume lies where a left hop key's tap would land (a quarter across, half-way down):
-        // the keys under the pause must not press it, and after Escape resumes they hop again.
+        // the keys under the pause (opened by a gamepad's Start) must not press it; once Enter has
+        // pressed Resume they hop again.
         using var dir = new TempFolder();
         var run = DesktopProcess.Run(
             ["--scene", "Main", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--ads", "none", "--frames", "120", "--data-dir", dir.Path, "--print-score",
-             "--script", "key escape at 20; key left at 30; key right at 50; key left at 70; key escape at 90; key " + (PathSides(Seed, 1)[0] ? "left" : "right") + " at 100"],
+             "--script", "key start at 20; key left at 30; key right at 50; key left at 70; key enter at 90; key " + (PathSides(Seed, 1)[0] ? "left" : "right") + " at 100"],
             display.Display);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(["score 1"], run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
