@@ -20,11 +20,13 @@ internal sealed unsafe class X11RawButtons : IDisposable
 
     private nint _display;
     private readonly int _opcode;
+    private readonly int _leftDetail;
 
-    private X11RawButtons(nint display, int opcode)
+    private X11RawButtons(nint display, int opcode, int leftDetail)
     {
         _display = display;
         _opcode = opcode;
+        _leftDetail = leftDetail;
     }
 
     /// <summary>A reader on the display the window is on; null without X11 or its input extension 2.1.</summary>
@@ -76,7 +78,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
             var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
             XFlush(display);
-            return new X11RawButtons(display, opcode);
+            return new X11RawButtons(display, opcode, PhysicalButtonOf(display, LeftButton));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -108,7 +110,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
             }
 
             var raw = (XIRawEvent*)cookie->Data;
-            if (raw->Detail == LeftButton && count < changes.Length && cookie->EventType is XIRawButtonPress or XIRawButtonRelease)
+            if (raw->Detail == _leftDetail && count < changes.Length && cookie->EventType is XIRawButtonPress or XIRawButtonRelease)
             {
                 changes[count++] = cookie->EventType == XIRawButtonPress;
             }
@@ -117,6 +119,22 @@ internal sealed unsafe class X11RawButtons : IDisposable
         }
 
         return count;
+    }
+
+    /// <summary>Raw events name the physical button: with a left-handed mapping the primary one is not 1.</summary>
+    private static int PhysicalButtonOf(nint display, int logical)
+    {
+        byte* map = stackalloc byte[256];
+        int count = XGetPointerMapping(display, map, 256);
+        for (int i = 0; i < count; i++)
+        {
+            if (map[i] == logical)
+            {
+                return i + 1;
+            }
+        }
+
+        return logical;
     }
 
     public void Dispose()
@@ -186,6 +204,9 @@ internal sealed unsafe class X11RawButtons : IDisposable
 
     [DllImport(LibX11)]
     private static extern int XPending(nint display);
+
+    [DllImport(LibX11)]
+    private static extern int XGetPointerMapping(nint display, byte* map, int count);
 
     [DllImport(LibX11)]
     private static extern void XNextEvent(nint display, XEvent* e);
