@@ -30,8 +30,8 @@ public static class MainScene
         var level = new SceneObject("LevelManager").AddComponent<LevelManager>();
         BuildSpawner();
         BuildAudio();
-        var canvas = MainSceneUi.Build(level);
-        var ui = MainSceneScreens.Build(canvas);
+        var canvas = MainSceneUi.Build(level, out var gameScreen);
+        var ui = MainSceneScreens.Build(canvas, gameScreen);
         level.RewardSystem = RewardScreen.Build(canvas, ui);
         level.CameraController = follow;
     }

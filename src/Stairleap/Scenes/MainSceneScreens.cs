@@ -17,21 +17,25 @@ public static partial class MainSceneScreens
     /// <summary>Where the coin counter and the switches sit before the screen manager moves them down.</summary>
     public static readonly Vector2 GamePanelPosition = Vector2.Zero;
 
-    /// <summary>The selector's centre, from the top left, before the screen manager moves it down.</summary>
-    public static readonly Vector2 SelectorPosition = new(160f, -615f);
+    /// <summary>
+    /// The selector's centre, from the top right, before the screen manager moves it down: in the role
+    /// key's row, on the other side of the score.
+    /// </summary>
+    public static readonly Vector2 SelectorPosition = new(-125f, -240f);
 
     public static readonly Vector2 PointerStart = new(-30f, -95f);
 
-    private static readonly Vector2 SelectorSize = new(240f, 100f);
+    private static readonly Vector2 SelectorSize = new(170f, 100f);
 
-    public static UIManager Build(Canvas canvas)
+    /// <summary>Builds the screens; <paramref name="gamePanel"/> is the game screen's group that holds the score.</summary>
+    public static UIManager Build(Canvas canvas, SceneObject gamePanel)
     {
         var root = canvas.SceneObject;
         var holder = new SceneObject("UIManager");
         holder.SetActive(false);
         var ui = holder.AddComponent<UIManager>();
 
-        BuildGamePanel(root, ui);
+        BuildGamePanel(gamePanel, ui);
         ui._gameModeSelector = BuildSelector(root);
         ui._revivePanel = BuildRevivePanel(root);
         ui._failedPanel = BuildFailedPanel(root);
@@ -45,9 +49,8 @@ public static partial class MainSceneScreens
     }
 
     /// <summary>The coin counter at the top left and the two switches at the top right.</summary>
-    private static void BuildGamePanel(SceneObject root, UIManager ui)
+    private static void BuildGamePanel(SceneObject panel, UIManager ui)
     {
-        var panel = Fill(root, "GamePanel");
         ui.GamePanel = panel.Transform;
 
         var counter = Element(panel, "CoinCounter", TopLeft, new Vector2(300f, 100f), new Vector2(40f, -40f));
@@ -81,7 +84,7 @@ public static partial class MainSceneScreens
     /// </summary>
     private static GameModeSelector BuildSelector(SceneObject root)
     {
-        var obj = Element(root, "ModeButton", TopLeft, Centre, SelectorSize, SelectorPosition);
+        var obj = Element(root, "ModeButton", TopRight, Centre, SelectorSize, SelectorPosition);
         var face = Picture(obj, null, Color.White);
         face.Sprite = ScreenSprites.SmallButton;
         face.RaycastTarget = true;
@@ -89,7 +92,8 @@ public static partial class MainSceneScreens
         button.TargetGraphic = face;
         Label(Element(obj, "Caption", Centre, SelectorSize, new Vector2(0f, 4f)), "Mode", 46f, Ink, bold: true);
 
-        var entries = Element(obj, "Entries", Top, new Vector2(240f, 230f), new Vector2(0f, -115f));
+        // Wider than the key, and drawn in from the screen's edge.
+        var entries = Element(obj, "Entries", Top, new Vector2(240f, 230f), new Vector2(-35f, -115f));
         entries.AddComponent<CanvasGroup>();
         entries.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         var classic = Entry(entries, "ModeClassic", "Classic", 0f);
