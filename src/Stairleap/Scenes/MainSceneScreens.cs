@@ -26,6 +26,8 @@ public static partial class MainSceneScreens
     public static readonly Vector2 PointerStart = new(-30f, -95f);
 
     private static readonly Vector2 SelectorSize = new(170f, 100f);
+    private static readonly Color HintGlass = new(0.08f, 0.07f, 0.14f, 0.5f);
+    private static readonly Color HintInk = new(1f, 1f, 1f, 0.8f);
 
     /// <summary>Builds the screens; <paramref name="gamePanel"/> is the game screen's group that holds the score.</summary>
     public static UIManager Build(Canvas canvas, SceneObject gamePanel)
@@ -36,6 +38,7 @@ public static partial class MainSceneScreens
         var ui = holder.AddComponent<UIManager>();
 
         BuildGamePanel(gamePanel, ui);
+        BuildHowToPlay(root, holder);
         ui._gameModeSelector = BuildSelector(root);
         ui._revivePanel = BuildRevivePanel(root);
         ui._failedPanel = BuildFailedPanel(root);
@@ -65,6 +68,29 @@ public static partial class MainSceneScreens
         ui.VirbateOff = GameArt.CreateUiSprite(UiSpriteKind.VibrateOff);
         ui.MusicOn = GameArt.CreateUiSprite(UiSpriteKind.MusicOn);
         ui.MusicOff = GameArt.CreateUiSprite(UiSpriteKind.MusicOff);
+    }
+
+    /// <summary>
+    /// A new player's hint, under the panels and clear of the keys: a glass card on each half of the screen
+    /// with its arrow, the words and the keys that hop that way. Touches pass through it.
+    /// </summary>
+    private static void BuildHowToPlay(SceneObject root, SceneObject holder)
+    {
+        var hint = Element(root, "HowToPlay", Centre, new Vector2(1000f, 340f), new Vector2(0f, -60f));
+        HintCard(hint, "HowToPlayLeft", -255f, "\u2190", "the left half", "or press \u2190 or A");
+        HintCard(hint, "HowToPlayRight", 255f, "\u2192", "the right half", "or press \u2192 or D");
+        hint.SetActive(false);
+        holder.AddComponent<HowToPlayHint>().Target = hint;
+    }
+
+    private static void HintCard(SceneObject hint, string name, float x, string arrow, string half, string keys)
+    {
+        var card = Element(hint, name, Centre, new Vector2(440f, 340f), new Vector2(x, 0f));
+        Pill(card, HintGlass);
+        TopLabel(card, "Arrow", 400f, 10f, arrow, 110f, Color.White, bold: true);
+        TopLabel(card, "Tap", 400f, 160f, "Tap or click", 42f, Color.White, bold: true);
+        TopLabel(card, "Half", 400f, 214f, half, 42f, Color.White, bold: true);
+        TopLabel(card, "Keys", 400f, 276f, keys, 34f, HintInk);
     }
 
     /// <summary>A round glass plate with the switch's picture; the picture carries the button.</summary>
