@@ -83,5 +83,6 @@ public static class MainScene
         manager.BreakClip = GameSounds.Break;
         manager.FallingClip = GameSounds.Fall;
         manager.VictoryClip = GameSounds.Victory;
+        manager.HopClips = GameSounds.Hops;
     }
 }

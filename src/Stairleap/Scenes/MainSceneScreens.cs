@@ -76,7 +76,7 @@ public static partial class MainSceneScreens
     /// </summary>
     private static void BuildHowToPlay(SceneObject root, SceneObject holder)
     {
-        var hint = Element(root, "HowToPlay", Centre, new Vector2(1000f, 340f), new Vector2(0f, -60f));
+        var hint = Element(root, "HowToPlay", Centre, new Vector2(1000f, 340f), new Vector2(0f, 180f));
         HintCard(hint, "HowToPlayLeft", -255f, "\u2190", "the left half", "or press \u2190 or A");
         HintCard(hint, "HowToPlayRight", 255f, "\u2192", "the right half", "or press \u2192 or D");
         hint.SetActive(false);
