@@ -12,7 +12,7 @@ namespace Stairleap.Gameplay;
 /// </summary>
 public sealed class FakeBlockBreak : Behaviour
 {
-    public const float CrackSeconds = 0.16f;
+    public const float CrackSeconds = 0.22f;
     public const float FallSeconds = 1.1f;
 
     private const float Gravity = 16f;
