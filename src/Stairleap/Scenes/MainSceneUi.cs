@@ -2,6 +2,7 @@ using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
+using Stairleap.Screens;
 
 namespace Stairleap.Scenes;
 
@@ -45,6 +46,8 @@ public static class MainSceneUi
         level.TextScore.Bold = true;
         // As wide as the screen allows between the keys, on narrow phones too.
         RectTransform.Of(level.TextScore.SceneObject).SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        // Scores and records of any size stay inside their boxes.
+        level.TextScore.ShrinkToFit = true;
 
         var record = AddElement(screen, "HighestScore", new Vector2(360f, 76f), new Vector2(0f, -ScoreTop - 190f));
         AddImage(record, Shade, GameArt.CreateUiSprite(UiSpriteKind.PanelBackground));
@@ -55,6 +58,7 @@ public static class MainSceneUi
         Place(level.TextHighestScore, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(1f, 0.5f));
         level.TextHighestScore.Alignment = TextAnchor.MiddleRight;
         level.TextHighestScore.Bold = true;
+        level.TextHighestScore.ShrinkToFit = true;
 
         var bar = AddElement(screen, "Processbar", new Vector2(640f, 30f), new Vector2(0f, -ScoreTop - 290f));
         level.Processbar = AddImage(bar, Shade, null);
@@ -65,6 +69,11 @@ public static class MainSceneUi
         level.Process.FillMethod = FillMethod.Horizontal;
         level.Process.FillAmount = 0f;
         bar.SetActive(false);
+
+        // Shown only while progress cannot be saved.
+        var warning = AddText(screen, "SaveWarning", new Vector2(1040f, 64f), new Vector2(0f, -ScoreTop - 335f), 36f, "");
+        warning.SceneObject.SetActive(false);
+        screen.AddComponent<SaveWarning>().Target = warning;
         return canvas;
     }
 

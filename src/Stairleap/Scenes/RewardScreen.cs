@@ -105,6 +105,8 @@ public static class RewardScreen
         // The first two titles name the day's targets from the configuration; the third is retyped by the day.
         row.AddComponent<TaskTitle>().Title = item.TextTitle;
         item.TextProcess = Label(Element(row, "TextProcess", TopLeft, new Vector2(500f, 48f), new Vector2(136f, -106f)), "", 31f, SoftInk, alignment: TextAnchor.MiddleLeft);
+        item.TextTitle.ShrinkToFit = true;
+        item.TextProcess.ShrinkToFit = true;
 
         var track = Picture(Element(row, "ProcessTrack", TopLeft, new Vector2(480f, 26f), new Vector2(136f, -180f)), null, BarTrack);
         track.Sprite = RewardSprites.Bar;
