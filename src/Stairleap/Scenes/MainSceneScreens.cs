@@ -149,7 +149,8 @@ public static partial class MainSceneScreens
 
     private static Button Entry(SceneObject entries, string name, string caption, float y)
     {
-        var button = KeyButton(entries, name, new Vector2(240f, 100f), new Vector2(0f, y), Color.White, caption, Ink, 44f);
+        // The selector tints these faces itself, and they are folded away whenever they cannot be pressed.
+        var button = KeyButton(entries, name, new Vector2(240f, 100f), new Vector2(0f, y), Color.White, caption, Ink, 44f, greyWhenDisabled: false);
         return button;
     }
 }

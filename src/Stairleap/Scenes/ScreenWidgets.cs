@@ -87,7 +87,7 @@ internal static class ScreenWidgets
     /// A raised key in <paramref name="color"/> with a caption; the key's face is the button's graphic, so it
     /// darkens when pressed; when not interactable the face turns grey and the caption and icons fade.
     /// </summary>
-    public static Button KeyButton(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, string caption, Color captionColor, float fontSize = 52f)
+    public static Button KeyButton(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, string caption, Color captionColor, float fontSize = 52f, bool greyWhenDisabled = true)
     {
         var obj = Element(parent, name, Top, size, position);
         var face = Picture(obj, null, color);
@@ -97,7 +97,15 @@ internal static class ScreenWidgets
         button.TargetGraphic = face;
         var label = Element(obj, "Caption", Centre, size, new Vector2(0f, 4f));
         Label(label, caption, fontSize, captionColor, bold: true);
-        obj.AddComponent<DisabledLook>().Button = button;
+        if (greyWhenDisabled)
+        {
+            obj.AddComponent<DisabledLook>().Button = button;
+        }
+        else
+        {
+            button.DisabledColor = new Color(0.62f, 0.62f, 0.66f, 0.55f);
+        }
+
         return button;
     }
 

@@ -70,18 +70,68 @@ public sealed class DisabledLook : Behaviour
         bool disabled = !button.IsInteractableInHierarchy;
         if (disabled == _disabled)
         {
+            if (disabled)
+            {
+                KeepGrey(face);
+            }
+
             return;
         }
 
         _disabled = disabled;
-        face.Color = disabled ? Face.WithAlpha(_faceColor.A) : _faceColor;
+        if (disabled)
+        {
+            // The colours as they are now: game code may have tinted the key since it was built.
+            _faceColor = face.Color;
+            for (int i = 0; i < _parts.Count; i++)
+            {
+                _colors[i] = _parts[i].Color;
+            }
+
+            Grey(face);
+            return;
+        }
+
+        face.Color = _faceColor;
         for (int i = 0; i < _parts.Count; i++)
         {
-            var c = _colors[i];
-            // Text goes to a grey ink; pictures (a coin) lose most of their colour and strength.
-            _parts[i].Color = !disabled ? c : _parts[i] is Text ? Ink.WithAlpha(c.A) : Color.Lerp(c, Face, 0.6f).WithAlpha(c.A * 0.6f);
+            _parts[i].Color = _colors[i];
         }
     }
+
+    private void Grey(Graphic face)
+    {
+        face.Color = GreyFace(_faceColor);
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            _parts[i].Color = GreyPart(_parts[i], _colors[i]);
+        }
+    }
+
+    /// <summary>A colour written while the key is grey is the one to come back to.</summary>
+    private void KeepGrey(Graphic face)
+    {
+        if (face.Color != GreyFace(_faceColor))
+        {
+            _faceColor = face.Color;
+            face.Color = GreyFace(_faceColor);
+        }
+
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            if (_parts[i].Color != GreyPart(_parts[i], _colors[i]))
+            {
+                _colors[i] = _parts[i].Color;
+                _parts[i].Color = GreyPart(_parts[i], _colors[i]);
+            }
+        }
+    }
+
+    private static Color GreyFace(Color working) => Face.WithAlpha(working.A);
+
+    /// <summary>Text goes to a grey ink; pictures (a coin) lose most of their colour and strength.</summary>
+    private static Color GreyPart(Graphic part, Color working) =>
+        part is Text ? Ink.WithAlpha(working.A) : Color.Lerp(working, Face, 0.6f).WithAlpha(working.A * 0.6f);
 
     /// <summary>The working colours, taken once everything under the key has been built.</summary>
     private void Capture(Button button, Graphic face)

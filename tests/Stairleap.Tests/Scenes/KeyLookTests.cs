@@ -48,6 +48,26 @@ public sealed class KeyLookTests
         AssertWorks(coinRevive, "Revive for 200 with 200 coins");
     }
 
+    [Fact]
+    public void A_colour_the_game_gives_a_grey_key_is_the_one_it_gets_back()
+    {
+        using var host = Play.Start(store: SeasonedStore(("Coins", 10)));
+        Die(host);
+        host.Step();
+        var key = Revive.ButtonCoin!;
+        var face = key.TargetGraphic!;
+        AssertGreyed(key, "Revive for 200 with 10 coins");
+
+        var tint = new Color(0.3f, 0.5f, 0.9f, 1f);
+        face.Color = tint;
+        host.Step();
+        AssertGreyed(key, "a tinted key that cannot be pressed");
+
+        key.Interactable = true;
+        host.Step();
+        Assert.Equal(tint, face.Color);
+    }
+
     private static Button Key(GameHost host, string name)
     {
         var buttons = new List<Button>();
