@@ -35,18 +35,20 @@ public sealed class GameScreenLayoutTests
     }
 
     [Theory]
-    [InlineData(1080, 1920)]
-    [InlineData(540, 960)]
-    public void At_five_hops_a_second_the_player_and_the_next_blocks_stay_below_the_HUD(int width, int height)
+    [InlineData(GameMode.Default, 60, 1080, 1920)]
+    [InlineData(GameMode.Default, 60, 540, 960)]
+    [InlineData(GameMode.Race, 40, 1080, 1920)]
+    public void At_five_hops_a_second_the_player_and_the_next_blocks_stay_below_the_HUD(GameMode mode, int hops, int width, int height)
     {
-        using var host = Play.Start(seed: 11, store: Play.StoreWith(("HighestScore", 57)), width: width, height: height);
+        using var host = Play.Start(seed: 11, store: Play.StoreWith(("HighestScore", 57), ("HighestRaceScore", 30)), width: width, height: height);
+        Play.Level.CurrentGameMode = mode;
         host.StepSeconds(1f);
         float hudBottom = HudBottom(host);
         var camera = Camera.Main!;
         float highest = float.MaxValue;
         float lowest = 0f;
         int frame = 0;
-        for (int hop = 0; hop < 60; hop++)
+        for (int hop = 0; hop < hops; hop++)
         {
             Play.Hop(host);
             frame++;
