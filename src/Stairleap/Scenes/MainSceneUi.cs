@@ -23,6 +23,7 @@ public static class MainSceneUi
     public const float ScoreInset = 230f;
 
     private const float ScoreHeight = 170f;
+    private const float BarInset = 290f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Color Ink = Color.White;
@@ -60,7 +61,9 @@ public static class MainSceneUi
         level.TextHighestScore.Bold = true;
         level.TextHighestScore.ShrinkToFit = true;
 
-        var bar = AddElement(screen, "Processbar", new Vector2(640f, 30f), new Vector2(0f, -ScoreTop - 290f));
+        // Stretched between wider insets than the score: clear of the mode entries while they hang open.
+        var bar = AddElement(screen, "Processbar", new Vector2(-2f * BarInset, 30f), new Vector2(0f, -ScoreTop - 290f));
+        RectTransform.Of(bar).SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         level.Processbar = AddImage(bar, Shade, null);
         var fill = new SceneObject("Process");
         fill.Transform.SetParent(bar.Transform, worldPositionStays: false);

@@ -35,12 +35,35 @@ public sealed class GameScreenLayoutTests
     }
 
     [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1600)]
+    public void The_open_mode_entries_hang_clear_of_the_race_bar_and_the_record(int width, int height)
+    {
+        // A race record: the race screen shows its best time under the bar.
+        var store = Play.StoreWith(("HighestScore", 57));
+        store.SetFloat("HighestRaceScore", 30f);
+        using var host = Play.Start(store: store, width: width, height: height);
+        Play.Level.CurrentGameMode = GameMode.Race;
+        host.Click("ModeButton");
+        host.StepSeconds(0.5f);
+        var entries = new[] { Rect(host, "ModeClassic"), Rect(host, "ModeRace") };
+        Assert.All(entries, e => Assert.True(Area(e) > 0f, "the entries are open"));
+        foreach (var name in new[] { "Processbar", "HighestScore" })
+        {
+            var widget = Rect(host, name);
+            Assert.All(entries, e => Assert.True(Area(widget.Intersect(e)) == 0f, $"{name} at {widget} lies under an entry at {e}"));
+        }
+    }
+
+    [Theory]
     [InlineData(GameMode.Default, 60, 1080, 1920)]
     [InlineData(GameMode.Default, 60, 540, 960)]
     [InlineData(GameMode.Race, 40, 1080, 1920)]
     public void At_five_hops_a_second_the_player_and_the_next_blocks_stay_below_the_HUD(GameMode mode, int hops, int width, int height)
     {
-        using var host = Play.Start(seed: 11, store: Play.StoreWith(("HighestScore", 57), ("HighestRaceScore", 30)), width: width, height: height);
+        var store = Play.StoreWith(("HighestScore", 57));
+        store.SetFloat("HighestRaceScore", 30f);
+        using var host = Play.Start(seed: 11, store: store, width: width, height: height);
         Play.Level.CurrentGameMode = mode;
         host.StepSeconds(1f);
         float hudBottom = HudBottom(host);
@@ -129,6 +152,13 @@ public sealed class GameScreenLayoutTests
         }
 
         return list;
+    }
+
+    private static UiRect Rect(GameHost host, string name)
+    {
+        var obj = host.Engine.FindObject(name) ?? throw new InvalidOperationException(name);
+        Assert.True(obj.ActiveInHierarchy, $"{name} is not shown");
+        return RectTransform.Of(obj).GetScreenRect();
     }
 
     private static float Area(UiRect r) => r.Width * r.Height;
