@@ -68,8 +68,8 @@ public static partial class GameArt
 
     /// <summary>
     /// The breaking the template plays when the player comes over it: a darker cracked copy of the block,
-    /// eight chunks of it and a puff of grit, all inactive, and the trigger above the top that starts it
-    /// (on the default layer, so the game's block rays never meet it).
+    /// eight chunks of it and a puff of grit, all inactive, and the trigger above the top's middle that
+    /// starts it (on the default layer, so the game's block rays never meet it).
     /// </summary>
     private static void AddBreaking(SceneObject fake, Mesh mesh, MeshRenderer renderer)
     {
@@ -110,7 +110,9 @@ public static partial class GameArt
         var zone = trigger.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Center = new Vector3(0f, 0.95f, 0f);
-        zone.Size = new Vector3(0.9f, 0.9f, 0.9f);
+        // Narrow: the player's box only meets it once over the fake's own column, not when a quick hop
+        // cuts the corner past the fake on its way along the path.
+        zone.Size = new Vector3(0.4f, 0.9f, 0.4f);
         var breaking = trigger.AddComponent<FakeBlockBreak>();
         breaking.Block = renderer;
         breaking.Cracks = cracks.Transform;

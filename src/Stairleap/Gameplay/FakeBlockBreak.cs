@@ -19,7 +19,7 @@ public sealed class FakeBlockBreak : Behaviour
     private const float ShakeAmount = 0.045f;
     private const float ShrinkSeconds = 0.35f;
 
-    /// <summary>The block's whole look, hidden once it splits.</summary>
+    /// <summary>The block's whole look, hidden from the first crack until the block is laid again.</summary>
     public MeshRenderer? Block;
 
     /// <summary>The cracked look that stands in for the block while it shudders.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
+using Stairleap.Hosting;
 using Stairleap.Progress;
 using Stairleap.Scenes;
 using Stairleap.Screens;
@@ -95,25 +96,34 @@ public sealed class RunEndTests
         Assert.All(breaking.Chunks, c => Assert.False(c.SceneObject.ActiveInHierarchy));
     }
 
-    [Fact]
-    public void A_hop_past_a_fake_block_leaves_it_whole()
+    [Theory]
+    [InlineData(1, 0.15f)]
+    [InlineData(2, 0.15f)]
+    public void Quick_hops_that_cut_the_corner_past_fake_blocks_leave_them_whole(int seed, float interval)
     {
-        using var host = Play.Start(seed: 11);
-        while (!FakeBlockBesideTarget())
+        // A hop taken before the last one lands flies straight from mid-air to the new target, across the
+        // corner where a fork's fake block stands.
+        using var host = Play.Start(seed: seed);
+        var autoplay = new Autoplay(interval);
+        int passed = 0;
+        while (autoplay.Hops < 300)
         {
-            Play.Hop(host);
-            host.Step(11);
+            autoplay.Step(host);
+            Assert.False(Play.Player.IsGameOver, $"the run ended at hop {autoplay.Hops}");
+            foreach (var fake in Play.Spawner.FakeBlocks)
+            {
+                // The queue holds the false branches' ordinary blocks too.
+                if (fake.GetComponentInChildren<FakeBlockBreak>(includeInactive: true) is not { } breaking)
+                {
+                    continue;
+                }
+
+                Assert.False(breaking.IsBroken, $"the fake block at {fake.Transform.Position} broke at hop {autoplay.Hops}");
+                passed++;
+            }
         }
 
-        var breaking = FakeBeside().GetComponentInChildren<FakeBlockBreak>(includeInactive: true)!;
-        for (int i = 0; i < 3; i++)
-        {
-            Play.Hop(host);
-            host.Step(11);
-        }
-
-        Assert.True(LevelManager.Gaming);
-        Assert.False(breaking.IsBroken);
+        Assert.True(passed > 0, "no fake block came up");
     }
 
     [Fact]
