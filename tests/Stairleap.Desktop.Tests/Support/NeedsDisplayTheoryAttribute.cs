@@ -4,11 +4,5 @@ namespace Stairleap.Desktop.Tests;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class NeedsDisplayTheoryAttribute : TheoryAttribute
 {
-    public NeedsDisplayTheoryAttribute()
-    {
-        if (VirtualDisplay.UnavailableReason() is { } reason)
-        {
-            Skip = reason;
-        }
-    }
+    public NeedsDisplayTheoryAttribute() => Skip = Needs.Display();
 }

@@ -4,15 +4,5 @@ namespace Stairleap.Desktop.Tests;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class NeedsPulseAudioFactAttribute : FactAttribute
 {
-    public NeedsPulseAudioFactAttribute()
-    {
-        if (VirtualDisplay.UnavailableReason() is { } reason)
-        {
-            Skip = reason;
-        }
-        else if (ToolPaths.Find("pulseaudio") is null || ToolPaths.Find("parec") is null)
-        {
-            Skip = "pulseaudio and parec are not installed (Debian: pulseaudio, pulseaudio-utils)";
-        }
-    }
+    public NeedsPulseAudioFactAttribute() => Skip = Needs.DisplayAnd("pulseaudio and parec are not installed (Debian: pulseaudio, pulseaudio-utils)", "pulseaudio", "parec");
 }

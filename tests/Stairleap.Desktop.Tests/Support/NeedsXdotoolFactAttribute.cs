@@ -4,15 +4,5 @@ namespace Stairleap.Desktop.Tests;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class NeedsXdotoolFactAttribute : FactAttribute
 {
-    public NeedsXdotoolFactAttribute()
-    {
-        if (VirtualDisplay.UnavailableReason() is { } reason)
-        {
-            Skip = reason;
-        }
-        else if (ToolPaths.Find("xdotool") is null)
-        {
-            Skip = "xdotool is not installed (Debian: xdotool)";
-        }
-    }
+    public NeedsXdotoolFactAttribute() => Skip = Needs.DisplayAnd("xdotool is not installed (Debian: xdotool)", "xdotool");
 }

@@ -4,11 +4,5 @@ namespace Stairleap.Engine.Tests;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class NeedsMountFactAttribute : FactAttribute
 {
-    public NeedsMountFactAttribute()
-    {
-        if (Mounts.UnavailableReason() is { } reason)
-        {
-            Skip = reason;
-        }
-    }
+    public NeedsMountFactAttribute() => Skip = Mounts.UnavailableReason();
 }

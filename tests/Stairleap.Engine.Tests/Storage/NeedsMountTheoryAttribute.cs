@@ -4,11 +4,5 @@ namespace Stairleap.Engine.Tests;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class NeedsMountTheoryAttribute : TheoryAttribute
 {
-    public NeedsMountTheoryAttribute()
-    {
-        if (Mounts.UnavailableReason() is { } reason)
-        {
-            Skip = reason;
-        }
-    }
+    public NeedsMountTheoryAttribute() => Skip = Mounts.UnavailableReason();
 }

@@ -1,4 +1,4 @@
-namespace Stairleap.Engine.Tests;
+namespace Stairleap.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
 public sealed class TempFolder : IDisposable
@@ -15,13 +15,16 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        // A leftover temp folder is harmless.
         try
         {
             Directory.Delete(Path, recursive: true);
         }
         catch (IOException)
         {
-            // A leftover temp folder is harmless.
+        }
+        catch (UnauthorizedAccessException)
+        {
         }
     }
 }
