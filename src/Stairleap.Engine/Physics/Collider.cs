@@ -8,7 +8,7 @@ namespace Stairleap.Engine;
 /// </summary>
 public abstract class Collider : SwitchableComponent
 {
-    private PhysicsWorld? _world;
+    private PhysicsMembership _membership;
 
     // Slot in the world's collider list, for O(1) removal.
     internal int WorldIndex = -1;
@@ -53,29 +53,25 @@ public abstract class Collider : SwitchableComponent
     protected internal override void OnActivated()
     {
         base.OnActivated();
-        _world = SceneObject.Engine?.Physics ?? GameEngine.Current?.Physics;
-        _world?.Add(this);
+        _membership.Join(SceneObject)?.Add(this);
     }
 
     protected internal override void OnDeactivated()
     {
-        _world?.Remove(this);
-        _world = null;
+        _membership.Leave()?.Remove(this);
         base.OnDeactivated();
     }
 
     internal override void ResetForClone()
     {
         base.ResetForClone();
-        _world = null;
-        WorldIndex = -1;
+        Forget();
         ContactId = 0;
-        StepBody = null;
     }
 
     internal void Forget()
     {
-        _world = null;
+        _membership.Leave();
         WorldIndex = -1;
         StepBody = null;
     }

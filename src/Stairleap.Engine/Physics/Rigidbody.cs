@@ -9,7 +9,7 @@ namespace Stairleap.Engine;
 public sealed class Rigidbody : Component
 {
     private Vector3 _velocity;
-    private PhysicsWorld? _world;
+    private PhysicsMembership _membership;
 
     internal int WorldIndex = -1;
 
@@ -44,14 +44,12 @@ public sealed class Rigidbody : Component
     protected internal override void OnActivated()
     {
         base.OnActivated();
-        _world = SceneObject.Engine?.Physics ?? GameEngine.Current?.Physics;
-        _world?.Add(this);
+        _membership.Join(SceneObject)?.Add(this);
     }
 
     protected internal override void OnDeactivated()
     {
-        _world?.Remove(this);
-        _world = null;
+        _membership.Leave()?.Remove(this);
         base.OnDeactivated();
     }
 
@@ -63,7 +61,7 @@ public sealed class Rigidbody : Component
 
     internal void Forget()
     {
-        _world = null;
+        _membership.Leave();
         WorldIndex = -1;
         HasLastStepPosition = false;
         VelocityAssigned = false;

@@ -26,7 +26,7 @@ namespace Stairleap.Engine;
 /// and map depth to -1..1 as 2z - 1 if the pipeline wants that.
 /// </para>
 /// </summary>
-public sealed class Camera : SwitchableComponent
+public sealed class Camera : RenderWorldComponent
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -163,17 +163,9 @@ public sealed class Camera : SwitchableComponent
     }
 
 
-    protected internal override void OnActivated()
-    {
-        base.OnActivated();
-        SceneObject.Engine?.Rendering.Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDeactivated()
-    {
-        SceneObject.Engine?.Rendering.Remove(this);
-        base.OnDeactivated();
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 
     private float HalfHeightAt(float depth) =>
         Orthographic ? _orthographicSize : MathF.Max(MathF.Abs(depth), 1e-6f) * MathF.Tan(_fieldOfView * MathX.Deg2Rad * 0.5f);

@@ -4,7 +4,7 @@ namespace Stairleap.Engine;
 /// Draws its object's <see cref="MeshFilter"/> mesh with a material. While active and enabled it is listed in
 /// <see cref="RenderWorld.MeshRenderers"/>.
 /// </summary>
-public sealed class MeshRenderer : SwitchableComponent
+public sealed class MeshRenderer : RenderWorldComponent
 {
     private Material? _material;
     private bool _ownsMaterial;
@@ -70,17 +70,9 @@ public sealed class MeshRenderer : SwitchableComponent
     public Bounds Bounds => Mesh is { } mesh ? mesh.Bounds.TransformedBy(Transform.LocalToWorld) : new Bounds(Transform.Position, default);
 
 
-    protected internal override void OnActivated()
-    {
-        base.OnActivated();
-        SceneObject.Engine?.Rendering.Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDeactivated()
-    {
-        SceneObject.Engine?.Rendering.Remove(this);
-        base.OnDeactivated();
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 
     protected internal override void OnCloned(Component original)
     {

@@ -4,7 +4,7 @@ namespace Stairleap.Engine;
 /// Draws a sprite in the world, in its object's local xy plane, tinted by <see cref="Color"/>. Listed in
 /// <see cref="RenderWorld.SpriteRenderers"/> while active and enabled; lower <see cref="SortingOrder"/> draws first.
 /// </summary>
-public sealed class SpriteRenderer : SwitchableComponent
+public sealed class SpriteRenderer : RenderWorldComponent
 {
 
     public Sprite? Sprite { get; set; }
@@ -17,15 +17,7 @@ public sealed class SpriteRenderer : SwitchableComponent
     public Bounds Bounds => Sprite is { } s ? s.Bounds.TransformedBy(Transform.LocalToWorld) : new Bounds(Transform.Position, default);
 
 
-    protected internal override void OnActivated()
-    {
-        base.OnActivated();
-        SceneObject.Engine?.Rendering.Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDeactivated()
-    {
-        SceneObject.Engine?.Rendering.Remove(this);
-        base.OnDeactivated();
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 }
