@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Stairleap.Desktop;
@@ -77,6 +76,52 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    // The one list of options: Parse reads by it and the usage text is made from it, in this order.
+    private static readonly DesktopOption[] s_options =
+    [
+        DesktopOption.Number("--width", "N", MinWidth, MaxSize, "window width in pixels (default 540, at least 270, at most the screen's)", (o, v) =>
+        {
+            o.Width = v;
+            o._widthGiven = true;
+        }),
+        DesktopOption.Number("--height", "N", MinHeight, MaxSize, "window height in pixels (default 960, at least 480, at most the screen's)", (o, v) =>
+        {
+            o.Height = v;
+            o._heightGiven = true;
+        }),
+        DesktopOption.Flag("--fullscreen", "start fullscreen (F11 toggles)", o => o.Fullscreen = true),
+        DesktopOption.Text("--data-dir", "DIR", "folder for preferences and screenshots (a path of at most 495 bytes)", (o, v) =>
+        {
+            o.DataDir = Path.GetFullPath(v);
+            return StoreFolder.TooLong(o.DataDir) is { } tooLong ? $"--data-dir: {tooLong}" : null;
+        }),
+        DesktopOption.Number("--seed", "N", 0, int.MaxValue, "seed every random draw of the game", (o, v) => o.Seed = v),
+        DesktopOption.Flag("--autoplay", "let the computer play", o => o.Autoplay = true),
+        DesktopOption.Number("--frames", "N", 1, int.MaxValue, "quit after N frames", (o, v) => o.Frames = v),
+        DesktopOption.Text("--screenshot", "FILE", "save the last frame before quitting (a .png file; not with --headless)", (o, v) =>
+            Png("--screenshot", v, out string? path) ?? Set(() => o.Screenshot = path)),
+        DesktopOption.Text("--ads", "sdk|none", "placeholder advertisements (default), or no advertising SDK at all", (o, v) => v switch
+        {
+            "sdk" => Set(() => o.Ads = true),
+            "none" => Set(() => o.Ads = false),
+            _ => $"--ads expects 'sdk' or 'none', not '{v}'",
+        }),
+        DesktopOption.Number("--ad-interval", "S", 0, 86400, "at least S seconds between two interstitials (default 180)", (o, v) => o.AdIntervalSeconds = v),
+        DesktopOption.Flag("--help", "show this text", o => o.Help = true, alias: "-h"),
+        DesktopOption.Text("--scene", "NAME", "start another registered scene (Main skips the splash)", (o, v) => Set(() => o.Scene = v), development: true),
+        DesktopOption.Text("--script", "TEXT", "scripted input, e.g. \"click 270,800 at 20; key right at 30\"", (o, v) =>
+            InputScript.TryParse(v, out var parsed, out string? scriptError) ? Set(() => o.Script = parsed) : $"--script: {scriptError}", development: true),
+        DesktopOption.Flag("--tone", "play a test tone through the audio path", o => o.Tone = true, development: true),
+        DesktopOption.Flag("--debug-window", "show the frame-rate debug window over the game", o => o.DebugWindow = true, development: true),
+        DesktopOption.Flag("--headless", "no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,\n--autoplay, --data-dir); runs until killed without --frames", o => o.Headless = true, development: true),
+        DesktopOption.Flag("--fixed-step", "every window frame moves the game on by 1/60 s, whatever the clock says", o => o.FixedStep = true, development: true),
+        DesktopOption.Flag("--print-coins", "print each coin purse value once it is stored, one per line", o => o.PrintCoins = true, development: true),
+        DesktopOption.Flag("--print-score", "print \"score N\" each time the run's score changes", o => o.PrintScore = true, development: true),
+        DesktopOption.Text("--window-shot", "FILE", "save what the window shows on the last frame (PNG), bars included", (o, v) =>
+            Png("--window-shot", v, out string? path) ?? Set(() => o.WindowShot = path), development: true),
+        DesktopOption.Flag("--print-first-frame", "print \"first frame\" once the first frame is shown", o => o.PrintFirstFrame = true, development: true),
+    ];
+
     public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -87,165 +132,11 @@ public sealed class DesktopOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            switch (arg)
+            var option = Array.Find(s_options, d => d.Matches(arg));
+            error = option is null ? $"unknown option '{arg}'" : option.Read(o, args, ref i);
+            if (error is not null)
             {
-                case "--help" or "-h":
-                    o.Help = true;
-                    break;
-                case "--fullscreen":
-                    o.Fullscreen = true;
-                    break;
-                case "--autoplay":
-                    o.Autoplay = true;
-                    break;
-                case "--tone":
-                    o.Tone = true;
-                    break;
-                case "--debug-window":
-                    o.DebugWindow = true;
-                    break;
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--print-coins":
-                    o.PrintCoins = true;
-                    break;
-                case "--print-score":
-                    o.PrintScore = true;
-                    break;
-                case "--print-first-frame":
-                    o.PrintFirstFrame = true;
-                    break;
-                case "--fixed-step":
-                    o.FixedStep = true;
-                    break;
-                case "--width":
-                    if (!TakeInt(args, ref i, MinWidth, MaxSize, out int w, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Width = w;
-                    o._widthGiven = true;
-                    break;
-                case "--height":
-                    if (!TakeInt(args, ref i, MinHeight, MaxSize, out int h, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Height = h;
-                    o._heightGiven = true;
-                    break;
-                case "--seed":
-                    if (!TakeInt(args, ref i, 0, int.MaxValue, out int seed, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Seed = seed;
-                    break;
-                case "--frames":
-                    if (!TakeInt(args, ref i, 1, int.MaxValue, out int frames, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Frames = frames;
-                    break;
-                case "--data-dir":
-                    if (!TakeText(args, ref i, out string? dir, out error))
-                    {
-                        return null;
-                    }
-
-                    o.DataDir = Path.GetFullPath(dir);
-                    if (StoreFolder.TooLong(o.DataDir) is { } tooLong)
-                    {
-                        error = $"--data-dir: {tooLong}";
-                        return null;
-                    }
-
-                    break;
-                case "--screenshot":
-                    if (!TakeText(args, ref i, out string? shot, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!IsPng(arg, shot, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Screenshot = Path.GetFullPath(shot);
-                    break;
-                case "--window-shot":
-                    if (!TakeText(args, ref i, out string? windowShot, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!IsPng(arg, windowShot, out error))
-                    {
-                        return null;
-                    }
-
-                    o.WindowShot = Path.GetFullPath(windowShot);
-                    break;
-                case "--scene":
-                    if (!TakeText(args, ref i, out string? scene, out error))
-                    {
-                        return null;
-                    }
-
-                    o.Scene = scene;
-                    break;
-                case "--ads":
-                    if (!TakeText(args, ref i, out string? ads, out error))
-                    {
-                        return null;
-                    }
-
-                    switch (ads)
-                    {
-                        case "sdk":
-                            o.Ads = true;
-                            break;
-                        case "none":
-                            o.Ads = false;
-                            break;
-                        default:
-                            error = $"--ads expects 'sdk' or 'none', not '{ads}'";
-                            return null;
-                    }
-
-                    break;
-                case "--ad-interval":
-                    if (!TakeInt(args, ref i, 0, 86400, out int interval, out error))
-                    {
-                        return null;
-                    }
-
-                    o.AdIntervalSeconds = interval;
-                    break;
-                case "--script":
-                    if (!TakeText(args, ref i, out string? script, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!InputScript.TryParse(script, out var parsed, out string? scriptError))
-                    {
-                        error = $"--script: {scriptError}";
-                        return null;
-                    }
-
-                    o.Script = parsed;
-                    break;
-                default:
-                    error = $"unknown option '{arg}'";
-                    return null;
+                return null;
             }
         }
 
@@ -259,25 +150,17 @@ public sealed class DesktopOptions
         return o;
     }
 
-    private static bool IsPng(string option, string file, out string? error)
+    /// <summary>The full path of a PNG to write, with a null error; or the error when the name does not end in .png.</summary>
+    private static string? Png(string option, string file, out string? path)
     {
-        error = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"{option} saves a PNG, so the name must end in .png, not '{file}'";
-        return error is null;
+        path = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Path.GetFullPath(file) : null;
+        return path is null ? $"{option} saves a PNG, so the name must end in .png, not '{file}'" : null;
     }
 
-    private static bool TakeText(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    private static string? Set(Action assign)
     {
-        string name = args[i];
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
-        {
-            value = "";
-            error = $"{name} needs a value";
-            return false;
-        }
-
-        value = args[++i];
-        error = null;
-        return true;
+        assign();
+        return null;
     }
 
     /// <summary>
@@ -299,69 +182,29 @@ public sealed class DesktopOptions
         return null;
     }
 
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, int max, out int value, out string? error)
-    {
-        value = 0;
-        string name = args[i];
-        if (i + 1 >= args.Count)
-        {
-            error = $"{name} needs a value";
-            return false;
-        }
-
-        string text = args[++i];
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
-        {
-            error = $"{name} expects a whole number, not '{text}'";
-            return false;
-        }
-
-        if (value < min)
-        {
-            error = $"{name} must be at least {min}, not {value}";
-            return false;
-        }
-
-        if (value > max)
-        {
-            error = $"{name} must be at most {max}, not {value}";
-            return false;
-        }
-
-        error = null;
-        return true;
-    }
-
     private static string BuildUsage()
     {
         var sb = new StringBuilder();
         sb.AppendLine("usage: Stairleap.Desktop [options]");
         sb.AppendLine();
-        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270, at most the screen's)");
-        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480, at most the screen's)");
-        sb.AppendLine("  --fullscreen       start fullscreen (F11 toggles)");
-        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots (a path of at most 495 bytes)");
-        sb.AppendLine("  --seed N           seed every random draw of the game");
-        sb.AppendLine("  --autoplay         let the computer play");
-        sb.AppendLine("  --frames N         quit after N frames");
-        sb.AppendLine("  --screenshot FILE  save the last frame before quitting (a .png file; not with --headless)");
-        sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
-        sb.AppendLine("  --ad-interval S    at least S seconds between two interstitials (default 180)");
-        sb.AppendLine("  --help             show this text");
+        foreach (var option in s_options)
+        {
+            if (!option.Development)
+            {
+                option.AppendUsage(sb);
+            }
+        }
+
         sb.AppendLine();
         sb.AppendLine("development:");
-        sb.AppendLine("  --scene NAME       start another registered scene (Main skips the splash)");
-        sb.AppendLine("  --script TEXT      scripted input, e.g. \"click 270,800 at 20; key right at 30\"");
-        sb.AppendLine("  --tone             play a test tone through the audio path");
-        sb.AppendLine("  --debug-window     show the frame-rate debug window over the game");
-        sb.AppendLine("  --headless         no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,");
-        sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
-        sb.AppendLine("  --fixed-step       every window frame moves the game on by 1/60 s, whatever the clock says");
-        sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
-        sb.AppendLine("  --print-score      print \"score N\" each time the run's score changes");
-        sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
-        sb.AppendLine("  --print-first-frame");
-        sb.AppendLine("                     print \"first frame\" once the first frame is shown");
+        foreach (var option in s_options)
+        {
+            if (option.Development)
+            {
+                option.AppendUsage(sb);
+            }
+        }
+
         sb.AppendLine();
         sb.AppendLine("keys: Left/A and Right/D hop, Enter/Space the panel's main button, Escape goes back or pauses,");
         sb.AppendLine("      F11 fullscreen, F12 screenshot; gamepad: d-pad/shoulders hop, A, B, Start pauses");

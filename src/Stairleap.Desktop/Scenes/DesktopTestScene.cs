@@ -88,16 +88,8 @@ public static class DesktopTestScene
         caption.RaycastTarget = false;
     }
 
-    private static RectTransform Element(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = RectTransform.Of(o);
-        rt.SetAnchors(anchor, anchor);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    private static RectTransform Element(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position) =>
+        UiElement.Create(parent.Transform, name, anchor, new Vector2(0.5f, 0.5f), size, position);
 
     private static RectTransform Element(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position) =>
         Element(parent.Transform, name, anchor, size, position);

@@ -124,17 +124,8 @@ public sealed class AdOverlay : Behaviour
         return text;
     }
 
-    private static RectTransform Element(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = RectTransform.Of(o);
-        rt.SetAnchors(anchorMin, anchorMax);
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    private static RectTransform Element(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position) =>
+        UiElement.Create(parent.Transform, name, anchorMin, anchorMax, pivot, size, position);
 
     private static SceneObject Stretched(SceneObject parent, string name)
     {

@@ -80,17 +80,8 @@ public static class MainSceneUi
         return canvas;
     }
 
-    private static SceneObject AddElement(SceneObject parent, string name, Vector2 size, Vector2 position)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rect = RectTransform.Of(obj);
-        rect.SetAnchors(TopCentre, TopCentre);
-        rect.Pivot = TopCentre;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return obj;
-    }
+    private static SceneObject AddElement(SceneObject parent, string name, Vector2 size, Vector2 position) =>
+        UiElement.Create(parent.Transform, name, TopCentre, TopCentre, size, position).SceneObject;
 
     private static void Place(Component element, Vector2 anchor, Vector2 position, Vector2 pivot)
     {

@@ -37,16 +37,8 @@ internal static class ScreenWidgets
         Place(new SceneObject(name), parent, anchor, pivot, size, position);
 
     /// <summary>Puts <paramref name="obj"/> (a live object or a template's part) under <paramref name="parent"/> with its rect.</summary>
-    public static SceneObject Place(SceneObject obj, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rect = RectTransform.Of(obj);
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return obj;
-    }
+    public static SceneObject Place(SceneObject obj, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position) =>
+        UiElement.Place(obj, parent.Transform, anchor, anchor, pivot, size, position).SceneObject;
 
     /// <summary>A child that fills its parent.</summary>
     public static SceneObject Fill(SceneObject parent, string name)

@@ -22,17 +22,8 @@ internal static class UiBuild
     }
 
     /// <summary>An element with both anchors at <paramref name="anchor"/>.</summary>
-    public static RectTransform Element(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = RectTransform.Of(o);
-        rt.SetAnchors(anchor, anchor);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        return rt;
-    }
+    public static RectTransform Element(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null) =>
+        UiElement.Create(parent.Transform, name, anchor, pivot ?? new Vector2(0.5f, 0.5f), size, position);
 
     public static Image Image(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
