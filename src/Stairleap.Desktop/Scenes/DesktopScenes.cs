@@ -20,7 +20,7 @@ internal static class DesktopScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(DesktopTestScene.Name, DesktopTestScene.Build);
-        scenes.Register(Stairleap.Assets.ArtShowcaseScene.Name, Stairleap.Assets.ArtShowcaseScene.Build);
+        scenes.Register(Stairleap.Scenes.ArtShowcaseScene.Name, Stairleap.Scenes.ArtShowcaseScene.Build);
         scenes.Register(PopUpPreviewScene.Name, PopUpPreviewScene.Build);
     }
 }

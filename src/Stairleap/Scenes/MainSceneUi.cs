@@ -26,9 +26,12 @@ public static class MainSceneUi
     private const float BarInset = 290f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Color Ink = Color.White;
+    // The HUD writes light over the play field, unlike the panels' dark ink.
+    private static readonly Color HudText = Color.White;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.28f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.3f, 1f);
+
+    // Paler than the palette's gold, so the level bar does not read as a coin.
+    private static readonly Color LevelBarGold = new(1f, 0.82f, 0.3f, 1f);
 
     /// <summary>Builds the canvas; <paramref name="screen"/> is the game screen's group, shared with the screen manager.</summary>
     public static Canvas Build(LevelManager level, out SceneObject screen)
@@ -68,7 +71,7 @@ public static class MainSceneUi
         var fill = new SceneObject("Process");
         fill.Transform.SetParent(bar.Transform, worldPositionStays: false);
         RectTransform.Of(fill).Stretch();
-        level.Process = AddImage(fill, Gold, null);
+        level.Process = AddImage(fill, LevelBarGold, null);
         level.Process.FillMethod = FillMethod.Horizontal;
         level.Process.FillAmount = 0f;
         bar.SetActive(false);
@@ -96,7 +99,7 @@ public static class MainSceneUi
         var text = AddElement(parent, name, size, position).AddComponent<Text>();
         text.FontSize = fontSize;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Ink;
+        text.Color = HudText;
         text.Value = value;
         text.RaycastTarget = false;
         return text;

@@ -23,7 +23,7 @@ internal static class ScreenWidgets
     public static readonly Color Dim = new(0.06f, 0.05f, 0.12f, 0.6f);
     public static readonly Color Glass = new(0.08f, 0.07f, 0.14f, 0.38f);
     public static readonly Color Green = ArtPalette.Hex(0x4CC26A);
-    public static readonly Color Gold = ArtPalette.Hex(0xFFC93C);
+    public static readonly Color Gold = ArtPalette.Gold;
     public static readonly Color GoldInk = ArtPalette.Hex(0xC77A0A);
     public static readonly Color Blue = ArtPalette.Hex(0x5B8DEF);
     public static readonly Color Quiet = ArtPalette.Hex(0xECEBF2);

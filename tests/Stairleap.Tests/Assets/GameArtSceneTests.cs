@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stairleap.Assets;
+using Stairleap.Scenes;
 using Stairleap.Engine;
 
 namespace Stairleap.Tests.Assets;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Stairleap.Assets;
 using Stairleap.Engine;
 
-namespace Stairleap.Scenes;
+namespace Stairleap.Assets;
 
 /// <summary>
 /// Half-size copies of the nine-sliced interface sprites. Borders are drawn at their pixel size, so a key

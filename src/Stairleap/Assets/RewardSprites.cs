@@ -1,8 +1,7 @@
 using System.Numerics;
-using Stairleap.Assets;
 using Stairleap.Engine;
 
-namespace Stairleap.Scenes;
+namespace Stairleap.Assets;
 
 /// <summary>The task panel's pictures, white on transparent for the widgets to tint, drawn once and shared.</summary>
 internal static class RewardSprites

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Stairleap.Assets;
 using Stairleap.Engine;
 
-namespace Stairleap.Assets;
+namespace Stairleap.Scenes;
 
 /// <summary>
 /// A development scene that puts every piece of art on screen: a tinted staircase with forks onto each fake look,
