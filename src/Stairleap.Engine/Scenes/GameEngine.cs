@@ -14,6 +14,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<SceneObject> _pendingDestroyObjects = new(InitialCapacity.Small);
     private readonly List<Component> _pendingDestroyComponents = new(InitialCapacity.Small);
     private long _nextOrder;
+    private long _nextObjectOrder;
     private int _deferDepth;
     private bool _behavioursDirty;
     private bool _disposed;
@@ -217,19 +218,23 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>The first live object with that name (active ones only unless asked).</summary>
+    /// <summary>
+    /// The earliest made live object with that name (active ones only unless asked). The object list is
+    /// reordered by removals, so "first" is taken by creation, not by place in the list.
+    /// </summary>
     public SceneObject? FindObject(string name, bool includeInactive = false)
     {
+        SceneObject? found = null;
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.Name == name && (includeInactive || o.ActiveInHierarchy))
+            if (o.Name == name && (includeInactive || o.ActiveInHierarchy) && (found is null || o.CreationOrder < found.CreationOrder))
             {
-                return o;
+                found = o;
             }
         }
 
-        return null;
+        return found;
     }
 
     /// <summary>Holds back created/activated calls until disposed, then runs them for every object made meanwhile.</summary>
@@ -305,6 +310,7 @@ public sealed class GameEngine : IDisposable
         obj.Engine = this;
         obj.SceneName = Scenes.ActiveSceneName;
         obj.EngineIndex = _objects.Count;
+        obj.SetCreationOrder(++_nextObjectOrder);
         _objects.Add(obj);
     }
 

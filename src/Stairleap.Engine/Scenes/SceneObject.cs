@@ -13,6 +13,11 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal int EngineIndex = -1;
+
+    /// <summary>Rises with each object an engine takes in: lower means made earlier. The engine's list order says nothing.</summary>
+    public long CreationOrder { get; private set; }
+
+    internal void SetCreationOrder(long order) => CreationOrder = order;
     internal bool DestroyPending;
 
     public SceneObject(string name = "Object")

@@ -4,6 +4,7 @@ using Stairleap.Gameplay;
 using Stairleap.Progress;
 using Stairleap.Scenes;
 using Stairleap.Toolkit;
+using Tessaly;
 
 namespace Stairleap.Hosting;
 
@@ -114,11 +115,15 @@ public sealed class GameHost : IDisposable
 
     public void TapRight() => Tap(Engine.Screen.Width * 0.75f, Engine.Screen.Height * 0.5f);
 
-    /// <summary>Presses, at once, the active and interactable button on the active object of that name.</summary>
+    /// <summary>
+    /// Presses, at once, the active and interactable button on the active object of that name; when
+    /// several share the name, the earliest made one that takes the press, as <see cref="GameEngine.FindObject"/> picks.
+    /// </summary>
     public void Click(string objectName)
     {
         var buttons = new List<Button>();
         Engine.FindAll(buttons);
+        buttons.Sort(static (a, b) => a.SceneObject.CreationOrder.CompareTo(b.SceneObject.CreationOrder));
         foreach (var button in buttons)
         {
             if (button.SceneObject.Name == objectName && button.IsActiveAndEnabled && button.Interactable && button.Press())
@@ -154,13 +159,19 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Forgets the game's static state of a previous run, as a fresh application start would: the
-    /// main scene's instances, the run flag, coin subscribers, ghosts, the pool and a host-set store.
-    /// The logger's error list lives for the whole process and stays.
+    /// Forgets the game's static state of a previous run, as a fresh application start would.
+    /// Per host (reset here, since it points into the host's engine or describes its run): the main
+    /// scene's instances and run flag, the audio manager, the ghosts, the pool, coin subscribers, the
+    /// host-set store and the network checks with their timer.
+    /// Per process (kept): the logger's error list, the advertising callback lists and the registered
+    /// SDK bridge, which stand for the platform the process runs on; the art painted once and cached;
+    /// the random generator and clock, which each host sets afresh. Screens' own instances
+    /// (<c>Instance</c> of a panel or a singleton) come and go with their objects.
     /// </summary>
     internal static void ResetGameStatics()
     {
         LevelManager.ResetStatics();
+        NetworkManager.ResetStatics();
         AudioManager.ResetStatics();
         PlayerImage.ResetStatics();
         PoolSystem.ResetStatics();

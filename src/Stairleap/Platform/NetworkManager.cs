@@ -4,7 +4,7 @@ namespace Tessaly;
 
 /// <summary>
 /// Reports the network state as events: once at start, then the first change, found by a check every
-/// 60 seconds of game time. Runs once per process.
+/// 60 seconds of game time. Runs once per host: its check timer lives in the host's engine.
 /// </summary>
 public static class NetworkManager
 {
@@ -29,8 +29,8 @@ public static class NetworkManager
         s_networkCheckTimer = engine.Timers.Register(CheckSeconds, CheckNetwork, null, isLooped: true, useRealTime: false, owner: null);
     }
 
-    /// <summary>Forgets that it ran (the state otherwise lasts for the process).</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets that it ran and drops the check timer, which belongs to the engine it started in.</summary>
+    internal static void ResetStatics()
     {
         s_networkCheckTimer?.Cancel();
         s_networkCheckTimer = null;

@@ -34,4 +34,26 @@ public sealed class GameHostSurfaceTests
         Assert.Equal(7, second.Store.GetInt("Coins"));
         Assert.Throws<InvalidOperationException>(() => second.Click("no such button"));
     }
+
+    [Fact]
+    public void Click_presses_the_earliest_made_of_two_buttons_sharing_a_name()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Seed = 1 });
+        var pressed = new List<string>();
+        var canvas = new SceneObject("TwinCanvas");
+        canvas.AddComponent<Canvas>().SortOrder = 1000;
+        canvas.AddComponent<UiInputReceiver>();
+        var spacer = new SceneObject("Spacer");
+        foreach (string age in new[] { "older", "newer" })
+        {
+            var twin = new SceneObject("Twin");
+            twin.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+            twin.AddComponent<Button>().OnClick.AddListener(() => pressed.Add(age));
+        }
+
+        // Removing an earlier object moves the newest one ahead in the engine's list.
+        SceneObject.DestroyImmediate(spacer);
+        host.Click("Twin");
+        Assert.Equal(new[] { "older" }, pressed);
+    }
 }

@@ -47,7 +47,7 @@ internal sealed class FakeSdk : IJavaClass
     {
         JavaBridge.UnregisterClass(AdControllerAndroid.SDK_CLASS);
         AdControllerBase.ResetForTests();
-        NetworkManager.ResetForTests();
+        NetworkManager.ResetStatics();
         Logger.ResetForTests();
     }
 

@@ -1,4 +1,6 @@
 using Stairleap.Engine;
+using Stairleap.Hosting;
+using Stairleap.Scenes;
 using Tessaly;
 
 namespace Stairleap.Tests.Platform;
@@ -43,6 +45,19 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(new[] { expected }, Events());
         Assert.Equal(new object?[] { expected, "" }, _sdk.Calls[0].Args);
         Assert.Equal(1, engine.Timers.Count);
+    }
+
+    [Fact]
+    public void Each_host_reports_its_own_start_and_checks_in_its_own_engine()
+    {
+        var options = new GameHostOptions { Seed = 1, StartScene = GameScenes.Main };
+        using (GameHost.Start(options))
+        {
+        }
+
+        using var second = GameHost.Start(options);
+        Assert.Equal(2, Events().Count(e => e.StartsWith("Network:Start:", StringComparison.Ordinal)));
+        Assert.Equal(1, second.Engine.Timers.Count);
     }
 
     [Fact]
