@@ -5,13 +5,15 @@ using Stairleap.Engine;
 namespace Stairleap.Progress;
 
 /// <summary>
-/// Reads the configuration asset from JSON. Every field must be present, of its type and in range;
-/// anything else stops the start with a message naming the field.
+/// Reads the configuration asset from JSON. Every field must be present, of its type and in range,
+/// except the two task targets, which keep the record's own defaults when left out; anything else
+/// stops the start with a message naming the field.
 /// </summary>
 public static class JumpGameConfigLoader
 {
     public const string AssetName = "JumpGameConfig";
     private const string ResourceName = "Stairleap.Assets.JumpGameConfig.json";
+    private static readonly JumpGameConfig s_defaults = new();
 
     public static JumpGameConfig LoadBuiltIn()
     {
@@ -46,8 +48,8 @@ public static class JumpGameConfigLoader
                 StartGameInitBlock = ReadCount(root, nameof(JumpGameConfig.StartGameInitBlock)),
                 BaseColor = ReadColors(root, nameof(JumpGameConfig.BaseColor)),
                 RaceGameModeBlockCount = ReadCount(root, nameof(JumpGameConfig.RaceGameModeBlockCount)),
-                RewardBlockTarge = ReadCount(root, nameof(JumpGameConfig.RewardBlockTarge)),
-                RewardTimeTarge = ReadCount(root, nameof(JumpGameConfig.RewardTimeTarge)),
+                RewardBlockTarge = ReadTarget(root, nameof(JumpGameConfig.RewardBlockTarge), s_defaults.RewardBlockTarge),
+                RewardTimeTarge = ReadTarget(root, nameof(JumpGameConfig.RewardTimeTarge), s_defaults.RewardTimeTarge),
             };
         }
     }
@@ -55,17 +57,22 @@ public static class JumpGameConfigLoader
     private static JsonElement Field(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) ? value : throw new GameConfigException(name, "is missing");
 
-    private static int ReadCount(JsonElement root, string name)
+    private static int ReadCount(JsonElement root, string name) => WholeNumber(Field(root, name), name, least: 1);
+
+    /// <summary>A target of 0 is met at once, so it is allowed.</summary>
+    private static int ReadTarget(JsonElement root, string name, int fallback) =>
+        root.TryGetProperty(name, out var value) ? WholeNumber(value, name, least: 0) : fallback;
+
+    private static int WholeNumber(JsonElement value, string name, int least)
     {
-        var value = Field(root, name);
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n))
         {
             throw new GameConfigException(name, $"must be a whole number, not {Describe(value)}");
         }
 
-        if (n < 1)
+        if (n < least)
         {
-            throw new GameConfigException(name, $"must be at least 1, not {n}");
+            throw new GameConfigException(name, $"must be at least {least}, not {n}");
         }
 
         return n;
