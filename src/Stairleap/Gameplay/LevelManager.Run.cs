@@ -26,7 +26,7 @@ public sealed partial class LevelManager
                 if (isRaceFinished)
                 {
                     UIManager.RaceSettlePanel?.Show(_timeCount);
-                    GameOverEvent();
+                    GameOverEvent(isRaceFinished: true);
                 }
                 else
                 {
@@ -47,12 +47,12 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>Reports the end of a run.</summary>
-    public void GameOverEvent()
+    /// <summary>Reports the end of a run; only a race that reached its finish is a race time for the day's tasks.</summary>
+    public void GameOverEvent(bool isRaceFinished = false)
     {
         string id = GameOverEventId(_currentGameMode, IsRevived);
         EventManager.Event(id, _timeCount);
-        RewardSystem?.OnGameOver(CurrentGameMode, Score, _timeCount);
+        RewardSystem?.OnGameOver(CurrentGameMode, Score, _timeCount, isRaceFinished);
     }
 
     /// <summary>The player goes on from the nearest block; the run resumes at the next tap.</summary>
