@@ -206,7 +206,7 @@ public sealed class RewardSystemTests : IDisposable
     [Fact]
     public void A_run_that_ends_past_midnight_begins_the_new_day_and_counts_into_it()
     {
-        var store = Days.Saved(Days.Noon, 100, 10, 0, RewardType.JUMP_BLOCK, RewardType.LOGIN_GAME);
+        var store = Days.Saved(Days.Noon, score: 100, played: 10, collected: [RewardType.JUMP_BLOCK, RewardType.LOGIN_GAME]);
         _days.Now = Days.Noon.Date.AddHours(23).AddMinutes(59).AddSeconds(30);
         using (var host = _days.Start(store))
         {
@@ -258,7 +258,7 @@ public sealed class RewardSystemTests : IDisposable
     [Fact]
     public void A_collection_past_midnight_pays_what_was_pressed_and_begins_the_new_day_with_every_flag_cleared()
     {
-        var store = Days.Saved(Days.Noon, 1000, 0, 0, RewardType.JUMP_BLOCK);
+        var store = Days.Saved(Days.Noon, score: 1000, collected: RewardType.JUMP_BLOCK);
         store.SetFloat("RewardShowTreasure", 0f);
         _days.Now = Days.Noon.Date.AddHours(23).AddMinutes(59);
         using var host = _days.Start(store, seed: 3);
@@ -286,11 +286,6 @@ public sealed class RewardSystemTests : IDisposable
         Assert.Equal(("0/1000", false, true), (jump.TextProcess!.Value, Shown(jump.ImageDone), Shown(jump.ImageTodo)));
         Assert.Equal((system.ThirdRewardType, false, false), (third.Type, third.IsCollected, third.BtnCollect!.Interactable));
     }
-
-    private static RewardItem Row(int index) =>
-        UIManager.RewardPanel!.Transform.Find("RewardItem" + index)!.SceneObject.GetComponent<RewardItem>()!;
-
-    private static bool Shown(Component? widget) => widget!.SceneObject.ActiveSelf;
 
     [Fact]
     public void Finished_races_keep_the_smallest_time_and_classic_runs_the_best_score_whatever_the_other_mode_brings()
@@ -341,6 +336,11 @@ public sealed class RewardSystemTests : IDisposable
         Assert.True(system.IsReached(RewardType.RACE_TARGE));
         Assert.True(Days.BadgeLit(host));
     }
+
+    private static RewardItem Row(int index) =>
+        UIManager.RewardPanel!.Transform.Find("RewardItem" + index)!.SceneObject.GetComponent<RewardItem>()!;
+
+    private static bool Shown(Component? widget) => widget!.SceneObject.ActiveSelf;
 
     private static bool IsRaceEnd((string Method, object?[] Args) call) => call.Method == "event" && (string?)call.Args[0] == "GameOver:Race";
 
