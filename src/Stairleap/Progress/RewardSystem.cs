@@ -84,7 +84,7 @@ public sealed class RewardSystem : Behaviour
         _totalScore += score;
         _playedTime += WholeSecondsSince(now);
         _gameRecordTime = now;
-        SaveRecord();
+        SaveRecord(now);
         if (mode == GameMode.Race && isRaceFinished)
         {
             _raceFinished = true;
@@ -111,7 +111,7 @@ public sealed class RewardSystem : Behaviour
     public void RewardCollected(RewardType rewardType)
     {
         PrefManager.SetInt(FlagKey(rewardType), 1);
-        SaveRecord();
+        SaveRecord(GameClock.Now);
         _ = UIManager.TreasurePanel?.Show();
     }
 
@@ -205,9 +205,9 @@ public sealed class RewardSystem : Behaviour
         _thirdRewardType = GetTasksFromInt(PrefManager.GetInt(TodayThirdTaskKey, 0));
     }
 
-    private void SaveRecord()
+    /// <summary>Takes the caller's time, so that a run's end counts into the day it settled even at midnight.</summary>
+    private void SaveRecord(DateTime now)
     {
-        var now = GameClock.Now;
         SettleDay(now);
         PrefManager.SetString(TodayScoreKey, _totalScore.ToString(CultureInfo.InvariantCulture));
         PrefManager.SetString(TodayPlayedTimeKey, _playedTime.ToString(CultureInfo.InvariantCulture));
@@ -231,6 +231,7 @@ public sealed class RewardSystem : Behaviour
         GenerateTarget();
         NewAReward();
         UIManager.RewardPanel?.SetThirdRewardType(_thirdRewardType);
+        CheckReward();
     }
 
     private void GenerateTarget()

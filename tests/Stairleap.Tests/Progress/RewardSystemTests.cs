@@ -258,10 +258,12 @@ public sealed class RewardSystemTests : IDisposable
     [Fact]
     public void A_collection_past_midnight_pays_what_was_pressed_and_begins_the_new_day_with_every_flag_cleared()
     {
-        var store = Days.Saved(Days.Noon, score: 1000, collected: RewardType.JUMP_BLOCK);
+        var store = Days.Saved(Days.Noon, score: 1000, thirdTask: 2, collected: RewardType.JUMP_BLOCK);
         store.SetFloat("RewardShowTreasure", 0f);
         _days.Now = Days.Noon.Date.AddHours(23).AddMinutes(59);
-        using var host = _days.Start(store, seed: 3);
+        using var host = _days.Start(store, seed: 2);
+        var system = Days.System(host);
+        system.OnGameOver(GameMode.Default, 0, 0f, false); // a best of 0 is met by any classic run
         host.Click("RewardButton");
         var (jump, third) = (Row(1), Row(3));
         Assert.False(jump.BtnCollect!.Interactable);
@@ -269,22 +271,22 @@ public sealed class RewardSystemTests : IDisposable
         int coins = ResourceManager.Coins;
         host.Click("CollectButton3");
 
-        var system = Days.System(host);
-        Assert.NotEqual(RewardType.LOGIN_GAME, system.ThirdRewardType); // the seed draws another task for the new day
-        Assert.Equal(coins + 100, ResourceManager.Coins);
-        Assert.Single(_sdk.Calls, c => c.Method == "event" && (string?)c.Args[0] == "RewardCollect:LOGIN_GAME");
+        Assert.Equal(RewardType.LOGIN_GAME, system.ThirdRewardType); // the seed draws login for the new day
+        Assert.Equal(coins + 200, ResourceManager.Coins);
+        Assert.Single(_sdk.Calls, c => c.Method == "event" && (string?)c.Args[0] == "RewardCollect:CLASSIC_TARGE");
         foreach (string name in TaskNames)
         {
             Assert.Equal(0, store.GetInt(name, -1));
         }
 
         Assert.Equal(("0", Days.Noon.DayOfYear + 1), (store.GetString("TodayScore", ""), store.GetInt("LastOpenDay", -1)));
+        Assert.True(Days.BadgeLit(host)); // the new day's login waits
 
-        // Reopened, the rows show the new day: nothing reached, nothing collected.
+        // Reopened, the rows show the new day: nothing reached but the login, nothing collected.
         host.Click("RewardCloseButton");
         host.Click("RewardButton");
         Assert.Equal(("0/1000", false, true), (jump.TextProcess!.Value, Shown(jump.ImageDone), Shown(jump.ImageTodo)));
-        Assert.Equal((system.ThirdRewardType, false, false), (third.Type, third.IsCollected, third.BtnCollect!.Interactable));
+        Assert.Equal((RewardType.LOGIN_GAME, false, true), (third.Type, third.IsCollected, third.BtnCollect!.Interactable));
     }
 
     [Fact]
