@@ -1,5 +1,7 @@
 using System.Numerics;
 using Stairleap.Engine;
+using Stairleap.Gameplay;
+using Stairleap.Hosting;
 
 namespace Stairleap.Desktop.Tests;
 
@@ -71,7 +73,32 @@ public class PointerRouterTests
     }
 
     [Fact]
-    public void A_key_tap_does_not_end_a_held_mouse_drag_and_cancel_releases_it()
+    public void Focus_loss_under_a_held_mouse_cancels_the_press_so_the_button_is_not_clicked_and_nothing_hops()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Seed = 3 });
+        var router = new PointerRouter(host.Engine.Input, Letterbox.Fit(1080, 1920));
+        var vibrate = host.Engine.FindObject("VibrateButton")!.GetComponent<Button>()!;
+        int before = host.Store.GetInt("IS_VIRBATE", -1);
+        router.MouseDown(vibrate.TargetGraphic!.ScreenRect.Center);
+        host.Step();
+        Assert.True(vibrate.IsPressed);
+
+        router.Cancel(); // what the window does when it loses focus
+        host.Step(3);
+        Assert.Equal(before, host.Store.GetInt("IS_VIRBATE", -1));
+        Assert.False(vibrate.IsPressed);
+        Assert.Equal(0, LevelManager.Instance!.Score);
+
+        // The same press released instead of cancelled does click.
+        router.MouseDown(vibrate.TargetGraphic!.ScreenRect.Center);
+        host.Step();
+        router.MouseUp(vibrate.TargetGraphic!.ScreenRect.Center);
+        host.Step();
+        Assert.NotEqual(before, host.Store.GetInt("IS_VIRBATE", -1));
+    }
+
+    [Fact]
+    public void A_key_tap_does_not_end_a_held_mouse_drag_and_cancel_takes_it_away()
     {
         using var engine = new GameEngine(540, 960);
         var router = new PointerRouter(engine.Input, Letterbox.Fit(540, 960));
@@ -84,7 +111,7 @@ public class PointerRouterTests
 
         router.Cancel();
         engine.Tick(1f / 60f);
-        Assert.Equal(TouchPhase.Ended, engine.Input.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Canceled, engine.Input.GetTouch(0).Phase);
         Assert.False(router.MouseHeld);
     }
 }

@@ -246,7 +246,6 @@ public sealed class DesktopApp : IDisposable
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
-            autoplay?.Update(dt, tapLeft, tapRight);
             adCloser?.Update(dt);
             _shake!.Update(engine.Rendering, dt);
             if (_frame == 1)
@@ -254,7 +253,18 @@ public sealed class DesktopApp : IDisposable
                 StartupTrace.Mark("first tick");
             }
 
-            _host!.StepFrame(dt);
+            try
+            {
+                autoplay?.Update(dt, tapLeft, tapRight);
+                _host!.StepFrame(dt);
+            }
+            catch (Exception e)
+            {
+                // The engine contains game faults inside its frame; whatever still escapes ends that
+                // frame, not the application.
+                engine.Faults.Report($"Frame {_frame}", e);
+            }
+
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             bool last = _options.Frames is { } frames && _frame >= frames;
@@ -338,7 +348,16 @@ public sealed class DesktopApp : IDisposable
             return;
         }
 
-        e.Handled |= BackButton.Handle();
+        try
+        {
+            e.Handled |= BackButton.Handle();
+        }
+        catch (Exception fault)
+        {
+            // A broken panel must not quit the game from under the player.
+            _engine!.Faults.Report("The back key", fault);
+            e.Handled = true;
+        }
     }
 
     private string DataFolder() => _options.DataDir ?? PreferenceStoreLocation.DefaultFolder();

@@ -77,14 +77,22 @@ public static class HeadlessRunner
             long frames = options.Frames ?? long.MaxValue;
             for (long frame = 1; frame < frames; frame++)
             {
-                if (autoplay is null)
+                try
                 {
-                    host.Step();
+                    if (autoplay is null)
+                    {
+                        host.Step();
+                    }
+                    else
+                    {
+                        adCloser?.Update(host.FrameTime);
+                        autoplay.Step(host);
+                    }
                 }
-                else
+                catch (Exception e)
                 {
-                    adCloser?.Update(host.FrameTime);
-                    autoplay.Step(host);
+                    // As in the window: a fault that escapes the engine's frame ends that frame only.
+                    host.Engine.Faults.Report($"Frame {frame}", e);
                 }
             }
         }

@@ -89,13 +89,16 @@ public sealed class PointerRouter
         _input.PointerUp(FingerId, p);
     }
 
-    /// <summary>Lets go of a held button, e.g. when the window loses focus mid-drag.</summary>
+    /// <summary>
+    /// Takes a held press away without releasing it (the window lost focus): the engine sees the
+    /// touch cancelled, so the button under it is not clicked.
+    /// </summary>
     public void Cancel()
     {
         if (_mouseHeld)
         {
             _mouseHeld = false;
-            _input.PointerUp(FingerId, _last);
+            _input.PointerCancel(FingerId);
         }
     }
 }

@@ -5,15 +5,20 @@ namespace Stairleap.Engine;
 /// <summary>
 /// The touches of the current frame. Hosts report pointer changes at any time; they take effect at
 /// the next frame's input snapshot. A press and release reported for the same frame still show as a
-/// began touch in that frame and an ended one in the next, so no quick tap is lost.
+/// began touch in that frame and an ended one in the next, so no quick tap is lost. A cancel (the
+/// window lost focus, the system took the touch) ends a touch as <see cref="TouchPhase.Canceled"/>:
+/// it is no release, so it clicks nothing; a press cancelled before any frame saw it never shows.
+/// At most <see cref="MaxTouches"/> touches are down at once, and events beyond
+/// <see cref="MaxQueuedEvents"/> reported between two frames are dropped.
 /// </summary>
 public sealed class InputState
 {
-    private const int MaxTouches = 10;
+    public const int MaxTouches = 10;
+    public const int MaxQueuedEvents = 64;
     private readonly GameEngine _engine;
     private readonly Touch[] _touches = new Touch[MaxTouches];
-    private readonly PointerEvent[] _queue = new PointerEvent[64];
-    private readonly PointerEvent[] _carry = new PointerEvent[64];
+    private readonly PointerEvent[] _queue = new PointerEvent[MaxQueuedEvents];
+    private readonly PointerEvent[] _carry = new PointerEvent[MaxQueuedEvents];
     private int _queueCount;
     private int _touchCount;
 
@@ -52,6 +57,9 @@ public sealed class InputState
     public void PointerMove(int fingerId, Vector2 position) => Enqueue(new PointerEvent(fingerId, PointerEventKind.Move, position));
 
     public void PointerUp(int fingerId, Vector2 position) => Enqueue(new PointerEvent(fingerId, PointerEventKind.Up, position));
+
+    /// <summary>The touch is taken away without a release; it stays where it was last seen.</summary>
+    public void PointerCancel(int fingerId) => Enqueue(new PointerEvent(fingerId, PointerEventKind.Cancel, default));
 
     private void Enqueue(PointerEvent e)
     {
@@ -116,11 +124,33 @@ public sealed class InputState
                     }
 
                     break;
+                case PointerEventKind.Cancel:
+                    if (index >= 0)
+                    {
+                        var t = _touches[index];
+                        if (t.Phase == TouchPhase.Began)
+                        {
+                            // Nobody has seen this press yet: it never happened.
+                            RemoveAt(index);
+                        }
+                        else if (t.Phase != TouchPhase.Ended)
+                        {
+                            _touches[index] = t with { Phase = TouchPhase.Canceled };
+                        }
+                    }
+
+                    break;
             }
         }
 
         _queueCount = carried;
         Array.Copy(_carry, _queue, carried);
+    }
+
+    private void RemoveAt(int index)
+    {
+        _touchCount--;
+        Array.Copy(_touches, index + 1, _touches, index, _touchCount - index);
     }
 
     private int IndexOf(int fingerId)
@@ -147,6 +177,7 @@ public sealed class InputState
         Down,
         Move,
         Up,
+        Cancel,
     }
 
     private readonly record struct PointerEvent(int FingerId, PointerEventKind Kind, Vector2 Position);

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Tells the collider's object, and the body's object when the body sits higher up.</summary>
-    private static void Notify(Collider self, Collider other)
+    private void Notify(Collider self, Collider other)
     {
         var owner = self.SceneObject;
         NotifyObject(owner, other);
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void NotifyObject(SceneObject obj, Collider other)
+    private void NotifyObject(SceneObject obj, Collider other)
     {
         var components = obj.Components;
         int count = components.Count;
@@ -108,7 +108,14 @@ public sealed partial class PhysicsWorld
         {
             if (components[i] is Behaviour { IsActiveAndEnabled: true, IsDestroyed: false } b)
             {
-                b.OnTriggerEnter(other);
+                try
+                {
+                    b.OnTriggerEnter(other);
+                }
+                catch (Exception e)
+                {
+                    _faults.Report(FaultSink.Describe("The trigger contact", b), e);
+                }
             }
         }
     }

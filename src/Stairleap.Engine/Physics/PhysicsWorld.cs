@@ -14,7 +14,10 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _colliders = new(InitialCapacity.Small);
     private readonly List<Rigidbody> _bodies = new(InitialCapacity.Small);
+    private readonly FaultSink _faults;
     private int _nextContactId;
+
+    internal PhysicsWorld(FaultSink faults) => _faults = faults;
 
     /// <summary>World acceleration applied to bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = DefaultGravity;

@@ -14,9 +14,14 @@ public sealed class RoutineRunner
     private readonly List<Routine> _routines = new(InitialCapacity.Small);
     private readonly Stack<Routine> _free = new(InitialCapacity.Small);
     private readonly GameTime _time;
+    private readonly FaultSink _faults;
     private bool _inEndOfFrame;
 
-    internal RoutineRunner(GameTime time) => _time = time;
+    internal RoutineRunner(GameTime time, FaultSink faults)
+    {
+        _time = time;
+        _faults = faults;
+    }
 
     public int Count => _routines.Count;
 
@@ -32,7 +37,7 @@ public sealed class RoutineRunner
 
         owner.HasRoutines = true;
         _routines.Add(routine);
-        Advance(routine);
+        Advance(routine, contained: false);
         return routine;
     }
 
@@ -48,7 +53,7 @@ public sealed class RoutineRunner
         routine.Rearm(owner, body);
         owner.HasRoutines = true;
         _routines.Add(routine);
-        Advance(routine);
+        Advance(routine, contained: false);
     }
 
     internal void StopAll(Behaviour owner)
@@ -75,7 +80,7 @@ public sealed class RoutineRunner
                 continue;
             }
 
-            Advance(r);
+            Advance(r, contained: true);
         }
 
         Compact();
@@ -91,7 +96,7 @@ public sealed class RoutineRunner
             var r = _routines[i];
             if (r.IsRunning && r.Wait == RoutineWait.EndOfFrame && r.ResumeFrame <= _time.FrameCount)
             {
-                Advance(r);
+                Advance(r, contained: true);
             }
         }
 
@@ -119,7 +124,12 @@ public sealed class RoutineRunner
         _ => false,
     };
 
-    private void Advance(Routine r)
+    /// <summary>
+    /// Runs the routine to its next wait. A step that throws ends the routine. The first step runs
+    /// inside the start call, so its fault goes to whoever started the routine; later steps are the
+    /// runner's own calls, and their faults are reported and the frame goes on.
+    /// </summary>
+    private void Advance(Routine r, bool contained)
     {
         while (r.IsRunning)
         {
@@ -129,10 +139,17 @@ public sealed class RoutineRunner
             {
                 more = top.MoveNext();
             }
-            catch
+            catch (Exception e)
             {
+                var owner = r.Owner;
                 r.Stop();
-                throw;
+                if (!contained)
+                {
+                    throw;
+                }
+
+                _faults.Report(FaultSink.Describe("A step of a routine", owner), e);
+                return;
             }
 
             if (!r.IsRunning)

@@ -110,7 +110,33 @@ public abstract class Component
         }
         else
         {
+            CallDeactivated(engine);
+        }
+    }
+
+    // Creation and activation run inside the call that activates (adding, SetActive, a scene load), so
+    // their faults reach that caller. Taking down always completes: a throwing handler is reported.
+    internal void CallDeactivated(GameEngine? engine)
+    {
+        try
+        {
             OnDeactivated();
+        }
+        catch (Exception e) when (engine is not null)
+        {
+            engine.Faults.Report(FaultSink.Describe("The deactivation", this), e);
+        }
+    }
+
+    internal void CallDestroyed(GameEngine? engine)
+    {
+        try
+        {
+            OnDestroyed();
+        }
+        catch (Exception e) when (engine is not null)
+        {
+            engine.Faults.Report(FaultSink.Describe("The destruction", this), e);
         }
     }
 }

@@ -25,25 +25,29 @@ public sealed class GameEngine : IDisposable
             throw new InvalidOperationException("Another engine is still running; dispose it first.");
         }
 
+        Faults = new FaultSink();
         Time = new GameTime();
-        Routines = new RoutineRunner(Time);
+        Routines = new RoutineRunner(Time, Faults);
         Scenes = new SceneManager(this);
         Screen = new ScreenInfo(screenWidth, screenHeight);
         Input = new InputState(this);
-        Physics = new PhysicsWorld();
-        Tweens = new TweenManager();
-        Timers = new TimerManager();
+        Physics = new PhysicsWorld(Faults);
+        Tweens = new TweenManager(Faults);
+        Timers = new TimerManager(Faults);
         Animation = new AnimationSystem();
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
         Rendering = new RenderWorld();
         Device = new DeviceServices();
-        MainThread = new MainThreadQueue();
+        MainThread = new MainThreadQueue(Faults);
         s_current = this;
     }
 
     /// <summary>The running engine, or null when none runs.</summary>
     public static GameEngine? Current => s_current;
+
+    /// <summary>Where exceptions thrown by game code inside the frame go; the frame itself goes on.</summary>
+    public FaultSink Faults { get; }
 
     public GameTime Time { get; }
 
@@ -101,6 +105,9 @@ public sealed class GameEngine : IDisposable
     /// <item>end-of-frame routines;</item>
     /// <item>deferred destroys, then a pending scene load.</item>
     /// </list>
+    /// Game code that throws inside any of these is stopped where it is (a routine ends, a tween or
+    /// timer stops, a behaviour misses the rest of that entry point) and reported to <see cref="Faults"/>;
+    /// the frame goes on.
     /// </summary>
     public void Tick(float frameTime)
     {
@@ -122,7 +129,14 @@ public sealed class GameEngine : IDisposable
         Present?.Invoke();
         Routines.StepEndOfFrame();
         FlushDestroys();
-        Scenes.ApplyPendingLoad();
+        try
+        {
+            Scenes.ApplyPendingLoad();
+        }
+        catch (Exception e)
+        {
+            Faults.Report($"The load of the scene \"{Scenes.ActiveSceneName}\"", e);
+        }
     }
 
     /// <summary>Calls the immediate-mode GUI entry point of every active behaviour (the host's GUI pass).</summary>
@@ -135,7 +149,14 @@ public sealed class GameEngine : IDisposable
             var b = _behaviours[i];
             if (b.IsActiveState && b.IsStarted && !b.IsDestroyed)
             {
-                b.OnGui();
+                try
+                {
+                    b.OnGui();
+                }
+                catch (Exception e)
+                {
+                    Faults.Report(FaultSink.Describe("The GUI", b), e);
+                }
             }
         }
 
@@ -151,7 +172,14 @@ public sealed class GameEngine : IDisposable
             var b = _behaviours[i];
             if (b.IsActiveState && !b.IsDestroyed)
             {
-                b.OnApplicationPause(paused);
+                try
+                {
+                    b.OnApplicationPause(paused);
+                }
+                catch (Exception e)
+                {
+                    Faults.Report(FaultSink.Describe("The pause handler", b), e);
+                }
             }
         }
     }
@@ -360,7 +388,14 @@ public sealed class GameEngine : IDisposable
             }
 
             b.IsStarted = true;
-            b.OnStart();
+            try
+            {
+                b.OnStart();
+            }
+            catch (Exception e)
+            {
+                Faults.Report(FaultSink.Describe("The start", b), e);
+            }
         }
 
         _pendingStart.Clear();
@@ -377,13 +412,21 @@ public sealed class GameEngine : IDisposable
                 continue;
             }
 
-            if (late)
+            try
             {
-                b.OnLateUpdate();
+                if (late)
+                {
+                    b.OnLateUpdate();
+                }
+                else
+                {
+                    b.OnUpdate();
+                }
             }
-            else
+            catch (Exception e)
             {
-                b.OnUpdate();
+                // The behaviour loses the rest of this call only; it is called again next frame.
+                Faults.Report(FaultSink.Describe(late ? "The late update" : "The update", b), e);
             }
         }
     }

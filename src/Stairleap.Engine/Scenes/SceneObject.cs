@@ -372,7 +372,7 @@ public sealed class SceneObject
                 c.IsDestroyed = true;
                 if (c.IsCreated && IsLive)
                 {
-                    c.OnDestroyed();
+                    c.CallDestroyed(Engine);
                 }
 
                 Engine?.OnComponentDestroyed(c);
@@ -405,13 +405,13 @@ public sealed class SceneObject
         if (component.IsActiveState)
         {
             component.IsActiveState = false;
-            component.OnDeactivated();
+            component.CallDeactivated(owner.Engine);
         }
 
         component.IsDestroyed = true;
         if (component.IsCreated && owner.IsLive)
         {
-            component.OnDestroyed();
+            component.CallDestroyed(owner.Engine);
         }
 
         owner.Engine?.OnComponentDestroyed(component);

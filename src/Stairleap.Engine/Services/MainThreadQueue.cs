@@ -8,9 +8,17 @@ namespace Stairleap.Engine;
 public sealed class MainThreadQueue
 {
     private readonly Lock _gate = new();
+    private readonly FaultSink _faults;
     private List<Action> _incoming = new();
     private List<Action> _running = new();
     private int _pending;
+
+    public MainThreadQueue()
+        : this(new FaultSink())
+    {
+    }
+
+    internal MainThreadQueue(FaultSink faults) => _faults = faults;
 
     /// <summary>Actions posted and not yet run.</summary>
     public int PendingCount => Volatile.Read(ref _pending);
@@ -27,8 +35,8 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>
-    /// Runs what was posted before this call. A failing action is logged and the rest still run, so one
-    /// bad callback never swallows the others.
+    /// Runs what was posted before this call. A failing action is reported as a fault and the rest still
+    /// run, so one bad callback never swallows the others.
     /// </summary>
     internal void Drain()
     {
@@ -57,7 +65,7 @@ public sealed class MainThreadQueue
                 }
                 catch (Exception ex)
                 {
-                    EngineLog.Error($"An action handed to the main thread failed: {ex}");
+                    _faults.Report("An action handed to the main thread", ex);
                 }
             }
         }

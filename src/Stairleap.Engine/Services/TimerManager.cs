@@ -11,6 +11,14 @@ public sealed class TimerManager
 
     private readonly List<GameTimer> _timers = new(InitialCapacity.Small);
     private readonly List<GameTimer> _pending = new(InitialCapacity.Small);
+    private readonly FaultSink _faults;
+
+    public TimerManager()
+        : this(new FaultSink())
+    {
+    }
+
+    internal TimerManager(FaultSink faults) => _faults = faults;
 
     /// <summary>Timers not yet finished, including ones registered since the last update.</summary>
     public int Count
@@ -85,7 +93,16 @@ public sealed class TimerManager
                 continue;
             }
 
-            timer.Advance(timer.UsesRealTime ? unscaledDt : dt);
+            try
+            {
+                timer.Advance(timer.UsesRealTime ? unscaledDt : dt);
+            }
+            catch (Exception e)
+            {
+                // A callback that throws stops its timer, looping or not.
+                timer.Cancel();
+                _faults.Report(timer.Owner is { } owner ? FaultSink.Describe("A timer", owner) : "A timer", e);
+            }
         }
 
         _timers.RemoveAll(s_isFinished);

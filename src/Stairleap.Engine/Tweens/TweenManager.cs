@@ -12,7 +12,15 @@ public sealed class TweenManager
 
     private readonly List<TweenCore> _active = new(InitialCapacity.Small);
     private readonly Stack<TweenCore> _pool = new(InitialCapacity.Small);
+    private readonly FaultSink _faults;
     private bool _updating;
+
+    public TweenManager()
+        : this(new FaultSink())
+    {
+    }
+
+    internal TweenManager(FaultSink faults) => _faults = faults;
 
     /// <summary>Tweens still running.</summary>
     public int Count
@@ -101,9 +109,20 @@ public sealed class TweenManager
             for (int i = 0; i < count; i++)
             {
                 var core = _active[i];
-                if (core.Running)
+                if (!core.Running)
+                {
+                    continue;
+                }
+
+                try
                 {
                     Advance(core, core.Unscaled ? unscaled : dt);
+                }
+                catch (Exception e)
+                {
+                    // A callback that throws stops its tween; it would only throw again next frame.
+                    core.Running = false;
+                    _faults.Report(DescribeTween(core), e);
                 }
             }
         }
@@ -163,6 +182,9 @@ public sealed class TweenManager
 
         core.ApplyLoop((float)(core.Elapsed / duration));
     }
+
+    private static string DescribeTween(TweenCore core) =>
+        core.Target is { } target ? $"A {core.Kind} tween on \"{target.SceneObject.Name}\"" : $"A {core.Kind} tween";
 
     private static void Finish(TweenCore core)
     {

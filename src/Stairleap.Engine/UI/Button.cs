@@ -88,7 +88,8 @@ public sealed class Button : Behaviour
 
     /// <summary>
     /// Runs the click handlers at once when the button is active, interactable and on a canvas that
-    /// takes input; returns whether they ran.
+    /// takes input; returns whether they ran. A handler that throws is reported to the engine's faults
+    /// and the other handlers still run, as for a click by touch.
     /// </summary>
     public bool Press()
     {
@@ -97,8 +98,20 @@ public sealed class Button : Behaviour
             return false;
         }
 
-        _onClick.Invoke();
+        RunClickHandlers();
         return true;
+    }
+
+    internal void RunClickHandlers()
+    {
+        if (SceneObject.Engine is { } engine)
+        {
+            _onClick.Invoke(engine.Faults, this);
+        }
+        else
+        {
+            _onClick.Invoke();
+        }
     }
 
     internal bool CanClick()

@@ -45,5 +45,22 @@ public sealed class UiEvent
         }
     }
 
+    /// <summary>Runs every handler; one that throws is reported and the others still run.</summary>
+    internal void Invoke(FaultSink faults, Button owner)
+    {
+        var snapshot = _listeners;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            try
+            {
+                snapshot[i]();
+            }
+            catch (Exception e)
+            {
+                faults.Report($"A click handler of the button \"{owner.SceneObject.Name}\"", e);
+            }
+        }
+    }
+
     internal UiEvent Clone() => new() { _listeners = _listeners };
 }

@@ -174,22 +174,12 @@ public sealed partial class UiSystem
             }
             catch (Exception e)
             {
-                EngineLog.Error($"A drag handler on \"{target.Name}\" failed: {e}");
+                _engine.Faults.Report($"A drag handler on \"{target.Name}\"", e);
             }
         }
     }
 
-    private static void Click(Button button)
-    {
-        try
-        {
-            button.OnClick.Invoke();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error($"A click handler of the button \"{button.SceneObject.Name}\" failed: {e}");
-        }
-    }
+    private static void Click(Button button) => button.RunClickHandlers();
 
     /// <summary>The first active button on the hit graphic's object or above it.</summary>
     private static Button? FindButton(Graphic? hit)

@@ -77,7 +77,7 @@ public sealed partial class PlayerController
             return;
         }
 
-        LevelManager.Gaming = false;
+        EndRun();
         if (LevelManager.Instance?.CameraController is { } follow)
         {
             follow.Following = false;

@@ -92,7 +92,7 @@ public sealed partial class PlayerController : Behaviour
         {
             _isGameOver = true;
             Spawn(PrefabRaceFinishedEffect, obj.Transform.Position);
-            LevelManager.Gaming = false;
+            EndRun();
             StartRoutine(SimpleCoroutine.DelayEnumerator(FinishDelay, _gameOverWon));
         }
     }
@@ -151,6 +151,18 @@ public sealed partial class PlayerController : Behaviour
         if (template is not null)
         {
             SceneObject.Instantiate(template, position, template.Transform.Rotation);
+        }
+    }
+
+    private static void EndRun()
+    {
+        if (LevelManager.Instance is { } level)
+        {
+            level.EndRun();
+        }
+        else
+        {
+            LevelManager.Gaming = false;
         }
     }
 

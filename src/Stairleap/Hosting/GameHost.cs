@@ -48,6 +48,8 @@ public sealed class GameHost : IDisposable
         bool ownsStore = options.Store is null;
         var store = options.Store ?? new InMemoryPreferenceStore();
         var engine = new GameEngine(options.ScreenWidth, options.ScreenHeight) { Preferences = store };
+        // Exceptions the engine catches in game code are the game's errors, collected with its others.
+        engine.Faults.Handler = Logger.LogFault;
         try
         {
             GameScenes.Register(engine, options.DebugWindow);

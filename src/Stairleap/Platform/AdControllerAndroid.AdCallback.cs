@@ -26,25 +26,25 @@ public partial class AdControllerAndroid
         private bool IsInter => AdType == INTERSTITIAL;
 
         public void AdLoaded(string? param) =>
-            Post(IsInter ? static () => INTERSTITIAL_LOADED_ACTION?.Invoke() : static () => REWARD_LOADED_ACTION?.Invoke());
+            Post(nameof(AdLoaded), IsInter ? static () => INTERSTITIAL_LOADED_ACTION?.Invoke() : static () => REWARD_LOADED_ACTION?.Invoke());
 
         public void AdLoadFailed(string? error, string? param) =>
-            Post(IsInter ? static () => INTERSTITIAL_LOAD_FAILED_ACTION?.Invoke() : static () => REWARD_LOAD_FAILED_ACTION?.Invoke());
+            Post(nameof(AdLoadFailed), IsInter ? static () => INTERSTITIAL_LOAD_FAILED_ACTION?.Invoke() : static () => REWARD_LOAD_FAILED_ACTION?.Invoke());
 
         public void AdDisplayed(string? param) =>
-            Post(IsInter ? static () => INTERSTITIAL_DISPLAYED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_ACTION?.Invoke());
+            Post(nameof(AdDisplayed), IsInter ? static () => INTERSTITIAL_DISPLAYED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_ACTION?.Invoke());
 
         public void AdDisplayFailed(string? param) =>
-            Post(IsInter ? static () => INTERSTITIAL_DISPLAYED_FAILED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_FAILED_ACTION?.Invoke());
+            Post(nameof(AdDisplayFailed), IsInter ? static () => INTERSTITIAL_DISPLAYED_FAILED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_FAILED_ACTION?.Invoke());
 
         public void AdClicked(string? param) =>
-            Post(IsInter ? static () => INTERSTITIAL_CLICKED_ACTION?.Invoke() : static () => REWARD_CLICKED_ACTION?.Invoke());
+            Post(nameof(AdClicked), IsInter ? static () => INTERSTITIAL_CLICKED_ACTION?.Invoke() : static () => REWARD_CLICKED_ACTION?.Invoke());
 
         public void AdClosed(string? param) =>
-            Post(IsInter ? static () => INTERSTITIAL_CLOSED_ACTION?.Invoke() : static () => REWARD_CLOSED_ACTION?.Invoke());
+            Post(nameof(AdClosed), IsInter ? static () => INTERSTITIAL_CLOSED_ACTION?.Invoke() : static () => REWARD_CLOSED_ACTION?.Invoke());
 
         /// <summary>On either proxy: the pending reward actions run, in order, and are gone.</summary>
-        public void AdReward(string? param) => Post(static () =>
+        public void AdReward(string? param) => Post(nameof(AdReward), static () =>
         {
             // Taken before running, so an action that starts the next advertisement keeps its own.
             var actions = REWARD_ACTION;
@@ -52,17 +52,20 @@ public partial class AdControllerAndroid
             actions?.Invoke();
         });
 
-        private static void Post(Action run)
+        /// <summary>
+        /// The lists belong to the main thread, which only a running engine drains; with none (the game
+        /// is starting or has closed) there is nobody to hand the call to, so it is dropped.
+        /// </summary>
+        private static void Post(string callback, Action run)
         {
             var engine = GameEngine.Current;
             if (engine is null)
             {
-                run();
+                EngineLog.Warning($"The advertising callback {callback} arrived with no game running; it was dropped.");
+                return;
             }
-            else
-            {
-                engine.MainThread.Post(run);
-            }
+
+            engine.MainThread.Post(run);
         }
     }
 }

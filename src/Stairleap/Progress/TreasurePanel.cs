@@ -120,6 +120,21 @@ public sealed class TreasurePanel : Behaviour
         StartRoutine(ShowBtnThanks());
     }
 
+    /// <summary>
+    /// Left before the decline had grown in (the back key within half a second), the panel would keep it at
+    /// nothing for every later opening: it is put back at full size.
+    /// </summary>
+    protected override void OnDeactivated()
+    {
+        if (BtnThanks is { IsAlive: true } thanks && thanks.Transform.LocalScale != Vector3.One)
+        {
+            Tween.KillAll(thanks.Transform);
+            thanks.Transform.LocalScale = Vector3.One;
+        }
+
+        base.OnDeactivated();
+    }
+
     /// <summary>The decline grows in late, at the first opening only: the offer is seen before the way out.</summary>
     private IEnumerator ShowBtnThanks()
     {

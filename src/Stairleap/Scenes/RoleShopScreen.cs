@@ -190,7 +190,7 @@ public static class RoleShopScreen
         counter.AddComponent<PurseText>().Target = text;
     }
 
-    /// <summary>A round glass key under the coin counter with the worn role's picture: opens the shop.</summary>
+    /// <summary>A round glass key under the coin counter with the worn role's picture: opens the shop between runs.</summary>
     private static void BuildRoleButton(UIManager ui)
     {
         if (ui.GamePanel is not { } gamePanel)
@@ -209,5 +209,6 @@ public static class RoleShopScreen
         var button = plate.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(ui.SkinClicked);
+        ui.SceneObject.AddComponent<HideDuringRun>().Target = plate;
     }
 }

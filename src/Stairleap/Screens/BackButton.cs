@@ -85,8 +85,7 @@ public static class BackButton
 
     /// <summary>The leaderboard while it is shown and not already on its way out.</summary>
     private static GlobalRankPanel? OpenBoard =>
-        SharedUIManager.GlobalRankPanel is { IsAlive: true } board && board.SceneObject.ActiveInHierarchy
-        && board.CurrentShowState is ShowState.Show or ShowState.ShowAnimation ? board : null;
+        SharedUIManager.GlobalRankPanel is { IsOpen: true } board ? board : null;
 
     private static T? IsOpen<T>(T? panel) where T : Behaviour =>
         panel is { IsAlive: true } && panel.SceneObject.ActiveInHierarchy ? panel : null;

@@ -47,6 +47,7 @@ public sealed class FailedPanel : Behaviour
             return;
         }
 
+        level.ResultShown();
         long score = level.Score;
         SetText(TextCoin, level.Coin.ToString(CultureInfo.InvariantCulture));
         SetText(TextScore, score.ToString(CultureInfo.InvariantCulture));
@@ -82,6 +83,12 @@ public sealed class FailedPanel : Behaviour
     /// <summary>The player left the leaderboard: the treasure may open, otherwise the next run is prepared.</summary>
     private void RankClosed()
     {
+        // Restarted in the meantime: the run this board was for is over, and the next one must not be reset or covered.
+        if (!SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
         if (UIManager.TreasurePanel is not { IsAlive: true } treasure || !treasure.Show())
         {
             RestartClicked();

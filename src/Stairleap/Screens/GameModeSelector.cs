@@ -7,8 +7,9 @@ namespace Stairleap.Screens;
 
 /// <summary>
 /// The mode switch of the game screen. A press expands it for three seconds through its animator's
-/// bool "Show"; an entry press makes that mode current unless a run is in progress. Until the first
-/// press on this device a pointer swings beside it.
+/// bool "Show"; an entry press makes that mode current. Both work between runs only: in every other
+/// run state the switch and its entries are inert. Until the first press on this device a pointer
+/// swings beside it.
 /// </summary>
 public sealed class GameModeSelector : Behaviour
 {
@@ -30,6 +31,9 @@ public sealed class GameModeSelector : Behaviour
     private Animator? _animator;
     private bool _isShowAnimation;
     private Action? _collapse;
+    private bool? _interactable;
+    private LevelManager? _level;
+    private Action<RunState>? _follow;
 
     /// <summary>The attention pointer is running.</summary>
     internal bool IsShowAnimation => _isShowAnimation;
@@ -37,7 +41,7 @@ public sealed class GameModeSelector : Behaviour
     /// <summary>Bound to each entry's button with the entry's own transform.</summary>
     public void GameModeClicked(Transform transform)
     {
-        if (LevelManager.Gaming)
+        if (!MayChangeMode)
         {
             return;
         }
@@ -60,11 +64,32 @@ public sealed class GameModeSelector : Behaviour
         }
     }
 
+    /// <summary>No level manager, no run to spoil.</summary>
+    private static bool MayChangeMode => LevelManager.Instance is not { MayChangeMode: false };
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        FollowRunState();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_level is not null)
+        {
+            _level.RunStateChanged -= _follow;
+            _level = null;
+        }
+
+        base.OnDestroyed();
+    }
+
     protected override void OnStart()
     {
         _animator = GetComponent<Animator>();
         _collapse = Collapse;
         GetComponent<Button>()?.OnClick.AddListener(Pressed);
+        FollowRunState();
         if (PrefManager.GetInt(ShownAnimationKey, 0) != 1 && AnimationTransform is not null)
         {
             _isShowAnimation = true;
@@ -81,6 +106,11 @@ public sealed class GameModeSelector : Behaviour
 
     private void Pressed()
     {
+        if (!MayChangeMode)
+        {
+            return;
+        }
+
         if (_isShowAnimation)
         {
             _isShowAnimation = false;
@@ -102,6 +132,51 @@ public sealed class GameModeSelector : Behaviour
     }
 
     private void Collapse() => _animator?.SetBool(SHOW, false);
+
+    /// <summary>
+    /// Greys the switch out as the run state changes, hidden or not (a first-time player's selector comes
+    /// back in the middle of a game-over panel).
+    /// </summary>
+    private void FollowRunState()
+    {
+        if (_level is null && LevelManager.Instance is { } level)
+        {
+            _level = level;
+            _follow ??= RunStateChanged;
+            level.RunStateChanged += _follow;
+        }
+
+        SetInteractable(MayChangeMode);
+    }
+
+    private void RunStateChanged(RunState state)
+    {
+        _ = state;
+        SetInteractable(MayChangeMode);
+    }
+
+    /// <summary>The switch and the entries grey out together; a press on them then does nothing.</summary>
+    private void SetInteractable(bool interactable)
+    {
+        if (_interactable == interactable)
+        {
+            return;
+        }
+
+        _interactable = interactable;
+        if (GetComponent<Button>() is { } button)
+        {
+            button.Interactable = interactable;
+        }
+
+        for (int i = 0; i < Nodes.Length; i++)
+        {
+            if (Nodes[i].transform?.SceneObject.GetComponent<Button>() is { } entry)
+            {
+                entry.Interactable = interactable;
+            }
+        }
+    }
 
     private static void Tint(Node node, Color color)
     {

@@ -98,11 +98,24 @@ public sealed partial class GlobalRankPanel : ShowHidable
         StartRoutine(AnimationShow(count, elderRankNo, targetRankNo, elderScore, score, playerIndex));
     }
 
-    /// <summary>Bound to the continue button: hides the board and goes on at once, without waiting for the hide.</summary>
+    /// <summary>Shown and not already on its way out: the board can still be left.</summary>
+    public bool IsOpen => IsAlive && SceneObject.ActiveInHierarchy && CurrentShowState is ShowState.Show or ShowState.ShowAnimation;
+
+    /// <summary>
+    /// Bound to the continue button: hides the board and goes on at once, without waiting for the hide. The
+    /// continuation runs once per showing: a press during the hide would prepare a second run or act under the treasure.
+    /// </summary>
     public void OnButtonClicked()
     {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        var next = nextClicked;
+        nextClicked = null;
         Hide(true, null);
-        nextClicked?.Invoke();
+        next?.Invoke();
     }
 
     /// <summary>rows fill the board (the last one cut), one more scrolls in; the player sits in the middle one.</summary>

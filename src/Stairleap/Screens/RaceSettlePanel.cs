@@ -35,6 +35,7 @@ public sealed class RaceSettlePanel : Behaviour
     public void Show(float costTime)
     {
         SceneObject.SetActive(true);
+        LevelManager.Instance?.ResultShown();
         float best = LevelManager.HighestRaceScore;
         bool record = costTime > RecordThreshold && costTime < best;
         if (record)

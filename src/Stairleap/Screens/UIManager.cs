@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stairleap.Engine;
+using Stairleap.Gameplay;
 using Stairleap.Progress;
 
 namespace Stairleap.Screens;
@@ -70,9 +71,14 @@ public sealed class UIManager : Behaviour
         }
     }
 
-    /// <summary>Bound to the role button: opens the role shop.</summary>
+    /// <summary>Bound to the role button: opens the role shop, between runs only (it would cover the run).</summary>
     public void SkinClicked()
     {
+        if (LevelManager.Instance is { IsRunUnderway: true })
+        {
+            return;
+        }
+
         AudioManager.Instance?.Click();
         Instance?._roleSelectorPanel?.Show();
     }

@@ -7,15 +7,23 @@ namespace Stairleap.Toolkit;
 
 /// <summary>
 /// Time-stamped log lines for the engine log, and an error list: each error becomes one line with a
-/// header of client facts, collected in memory for a report.
+/// header of client facts, collected in memory for a report. The list keeps the newest
+/// <see cref="MaxErrors"/> lines, so a fault that repeats every frame cannot eat the memory; the lines
+/// of an upload that is refused or fails go back at its head for the next report.
 /// </summary>
 public static class Logger
 {
     private const string HeaderFormat = "clientversion:{0} uid: {1} device:{2} ip:{3} platname:{4} platChannel:{5} scenename:{6} debug_build_ver:{7} \n {8} ";
 
     private static readonly HttpUploadClient m_webClient = new();
+    /// <summary>Lines kept at most; beyond it the oldest go first.</summary>
+    public const int MaxErrors = 1000;
+
     private static readonly List<string> m_errorList = new();
     private static readonly StringBuilder sb = new();
+    private static string[] s_inFlight = [];
+    // Set on the upload's thread when it did not go through; the main thread puts the lines back.
+    private static string[]? s_returned;
     private static volatile bool m_canTakeError = true;
     private static bool m_isInit;
     private static int counter;
@@ -34,7 +42,14 @@ public static class Logger
     public static string ReportEndpoint { get; set; } = "";
 
     /// <summary>The collected error lines, oldest first.</summary>
-    public static IReadOnlyList<string> Errors => m_errorList;
+    public static IReadOnlyList<string> Errors
+    {
+        get
+        {
+            TakeBackReturned();
+            return m_errorList;
+        }
+    }
 
     public static string useMemory => (UsedHeapBytes() / 1048576L).ToString(CultureInfo.InvariantCulture) + " mb";
 
@@ -71,6 +86,16 @@ public static class Logger
         AddError(line);
     }
 
+    /// <summary>
+    /// An exception the engine caught in game code: collected with its stack like any error, and one
+    /// line in the engine log so it is seen while developing.
+    /// </summary>
+    public static void LogFault(string where, Exception fault)
+    {
+        LogError(where + " failed: " + fault);
+        EngineLog.Error($"{where} failed: {fault.GetType().Name}: {fault.Message}");
+    }
+
     public static void LogStackTrace(string str)
     {
         var text = new StringBuilder(str).Append("\r\n");
@@ -103,6 +128,8 @@ public static class Logger
         m_canTakeError = true;
         counter = 0;
         sb.Clear();
+        s_inFlight = [];
+        Volatile.Write(ref s_returned, null);
     }
 
     internal static int Counter => counter;
@@ -113,12 +140,34 @@ public static class Logger
     {
         if (!string.IsNullOrEmpty(errorStr))
         {
+            TakeBackReturned();
+            if (m_errorList.Count >= MaxErrors)
+            {
+                m_errorList.RemoveRange(0, m_errorList.Count - MaxErrors + 1);
+            }
+
             m_errorList.Add(errorStr);
+        }
+    }
+
+    /// <summary>Puts the lines of an upload that did not go through ahead of the newer ones, within the bound.</summary>
+    private static void TakeBackReturned()
+    {
+        if (Volatile.Read(ref s_returned) is null || Interlocked.Exchange(ref s_returned, null) is not { } back)
+        {
+            return;
+        }
+
+        m_errorList.InsertRange(0, back);
+        if (m_errorList.Count > MaxErrors)
+        {
+            m_errorList.RemoveRange(0, m_errorList.Count - MaxErrors);
         }
     }
 
     private static void DealWithReportError()
     {
+        TakeBackReturned();
         if (m_errorList.Count == 0)
         {
             return;
@@ -132,6 +181,7 @@ public static class Logger
             sb.Append(line).Append(" | \n");
         }
 
+        s_inFlight = m_errorList.ToArray();
         m_errorList.Clear();
         SendToHttpSvr(sb.ToString());
     }
@@ -152,11 +202,29 @@ public static class Logger
         // Only a configured endpoint gets the report; without one, reporting stays paused as before.
         if (Uri.TryCreate(ReportEndpoint, UriKind.Absolute, out var endpoint))
         {
-            m_webClient.UploadStringAsync(endpoint, postData);
+            try
+            {
+                m_webClient.UploadStringAsync(endpoint, postData);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+            {
+                // Refused before it left (a scheme the client cannot send): keep the lines, try again later.
+                EngineLog.Warning($"The error report could not be sent: {e.Message}");
+                OnUploadStringCompleted(null, new UploadStringCompletedEventArgs(null, e, cancelled: false));
+            }
         }
     }
 
-    private static void OnUploadStringCompleted(object? sender, EventArgs e) => m_canTakeError = true;
+    /// <summary>Runs on the upload's own thread: it only hands the lines back and lets reporting resume.</summary>
+    private static void OnUploadStringCompleted(object? sender, EventArgs e)
+    {
+        if (e is not UploadStringCompletedEventArgs { Succeeded: true })
+        {
+            Volatile.Write(ref s_returned, s_inFlight);
+        }
+
+        m_canTakeError = true;
+    }
 
     private static long UsedHeapBytes() => GameEngine.Current?.Device.UsedHeapBytes ?? GC.GetTotalMemory(false);
 }

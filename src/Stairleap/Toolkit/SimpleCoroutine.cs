@@ -56,11 +56,17 @@ public sealed partial class SimpleCoroutine : Behaviour
     public void MoveTowards(float start, float end, Action<float>? onCallOnFrame, Action? onFinished, float speed) =>
         MoveTowards(start, end, onCallOnFrame, () => FinishAndDestroy(onFinished), _ => speed);
 
-    /// <summary>Moves a point from start to end at <paramref name="speed"/> world units per second.</summary>
+    /// <summary>
+    /// Moves a point from start to end at <paramref name="speed"/> world units per second. A point
+    /// already at its end finishes at once, with no frame report, as the float form does.
+    /// </summary>
     public void MoveTowards(Vector3 start, Vector3 end, Action<Vector3>? onFrame, Action? onFinished, float speed)
     {
         float distance = Vector3.Distance(start, end);
-        MoveTowards(0f, 1f, t => onFrame?.Invoke(start + (end - start) * MathX.Clamp01(t)), onFinished, speed / distance);
+        // Without a distance there is no speed to share out (0 / 0); nothing is left to move either.
+        float to = distance > 0f ? 1f : 0f;
+        float normalizedSpeed = distance > 0f ? speed / distance : 0f;
+        MoveTowards(0f, to, t => onFrame?.Invoke(start + (end - start) * MathX.Clamp01(t)), onFinished, normalizedSpeed);
     }
 
     /// <summary>Turns from start to end at <paramref name="normalizedSpeed"/> (the whole turn per second).</summary>

@@ -251,13 +251,33 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_running_engine_a_callback_runs_its_list_at_once()
+    public async Task Without_a_running_engine_a_callback_is_dropped_with_one_log_line_instead_of_running_on_the_sdk_thread()
     {
         Assert.Null(GameEngine.Current);
         bool rewarded = false;
+        bool closed = false;
         AdControllerAndroid.ShowReward(() => rewarded = true);
-        AdControllerAndroid.ANDROID_INTER_CALLBACK.Invoke("AdReward", ["param"]);
-        Assert.True(rewarded);
+        AdControllerBase.REWARD_CLOSED_ACTION = () => closed = true;
+        var lines = new List<string>();
+        var old = EngineLog.SetSink((_, m) => { lock (lines) { lines.Add(m); } });
+        try
+        {
+            await Task.Run(() =>
+            {
+                AdControllerAndroid.ANDROID_INTER_CALLBACK.Invoke("AdReward", ["param"]);
+                AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdClosed", ["param"]);
+            });
+        }
+        finally
+        {
+            EngineLog.SetSink(old);
+        }
+
+        Assert.False(rewarded);
+        Assert.False(closed);
+        Assert.Collection(lines,
+            l => Assert.Contains("AdReward", l, StringComparison.Ordinal),
+            l => Assert.Contains("AdClosed", l, StringComparison.Ordinal));
     }
 
     [Fact]

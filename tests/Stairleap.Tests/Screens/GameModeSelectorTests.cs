@@ -68,7 +68,8 @@ public sealed class GameModeSelectorTests
 
         Play.Hop(host);
         Assert.True(LevelManager.Gaming);
-        host.Click("ModeRace");
+        Assert.False(race.GetComponent<Button>()!.Interactable); // inert during the run; pressed all the same, refused
+        Screens.Selector.GameModeClicked(race.Transform);
         Assert.Equal(GameMode.Default, Play.Level.CurrentGameMode);
         Assert.Equal((GameModeSelector.ChosenColor, Color.White), (classic.Color, race.Color));
 

@@ -71,13 +71,82 @@ public sealed class LoggerReportUploadTests : IDisposable
         await WaitUntil(() => Logger.CanTakeError);
     }
 
-    private static HttpListener StartServer(out Uri address)
+    private static async Task AnswerWith(HttpListener server, int status)
+    {
+        var context = await server.GetContextAsync().WaitAsync(s_wait);
+        context.Response.StatusCode = status;
+        context.Response.Close();
+    }
+
+    private static string Message(string line) => line[(line.IndexOf("\n ", StringComparison.Ordinal) + 2)..].TrimEnd();
+
+    [Theory]
+    [InlineData(true)] // the server answers 500
+    [InlineData(false)] // nobody listens
+    public async Task Lines_of_a_refused_or_failed_upload_go_back_ahead_of_newer_ones_for_the_next_report(bool refused)
+    {
+        Uri address = new($"http://127.0.0.1:{FreePort()}/report/");
+        using var server = refused ? StartServer(out address) : null;
+
+        Logger.ResetForTests();
+        Logger.ReportEndpoint = address.ToString();
+        Logger.LogError("first");
+        Logger.LogError("second");
+        Report();
+        Logger.LogError("newer");
+        if (server is not null)
+        {
+            await AnswerWith(server, 500);
+        }
+
+        await WaitUntil(() => Logger.CanTakeError);
+        Assert.Equal(new[] { "first", "second", "newer" }, Logger.Errors.Select(Message));
+
+        if (server is not null)
+        {
+            Report();
+            Assert.Empty(Logger.Errors);
+            string body = await ReceiveAndAnswer(server);
+            Assert.Equal(new[] { "first", "second", "newer" }, body.Split(" | \n", StringSplitOptions.RemoveEmptyEntries).Select(Message));
+            await WaitUntil(() => Logger.CanTakeError);
+            Assert.Empty(Logger.Errors); // a report that went through is not sent again
+        }
+    }
+
+    [Fact]
+    public async Task The_list_keeps_its_bound_with_the_oldest_lines_going_first_when_lines_come_back()
+    {
+        Logger.ResetForTests();
+        for (int i = 0; i < Logger.MaxErrors + 5; i++)
+        {
+            Logger.LogError("e" + i);
+        }
+
+        Assert.Equal(Logger.MaxErrors, Logger.Errors.Count);
+        Assert.Equal("e5", Message(Logger.Errors[0]));
+
+        // A failed report of all of them, while one more arrives: the list stays at its bound.
+        Logger.ReportEndpoint = $"http://127.0.0.1:{FreePort()}/report/";
+        Report();
+        Logger.LogError("newer");
+        await WaitUntil(() => Logger.CanTakeError);
+        Assert.Equal(Logger.MaxErrors, Logger.Errors.Count);
+        Assert.Equal("e6", Message(Logger.Errors[0]));
+        Assert.Equal("newer", Message(Logger.Errors[^1]));
+    }
+
+    private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        address = new Uri($"http://127.0.0.1:{port}/report/");
+        return port;
+    }
+
+    private static HttpListener StartServer(out Uri address)
+    {
+        address = new Uri($"http://127.0.0.1:{FreePort()}/report/");
         var listener = new HttpListener();
         listener.Prefixes.Add(address.ToString());
         listener.Start();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Stairleap.Engine;
 using Stairleap.Toolkit;
 
@@ -48,6 +49,28 @@ public sealed class SimpleCoroutineTests
         Run(engine, SimpleCoroutine.MoveTowardsEnumerator(3f, 3f, reports.Add, () => finished = true, 1f), 1f / 60f);
         Assert.Empty(reports);
         Assert.True(finished);
+    }
+
+    [Theory]
+    [InlineData(0f)] // 0 / 0 speed
+    [InlineData(2f)]
+    public void Vector_MoveTowards_already_at_its_end_finishes_at_once_like_the_float_form(float speed)
+    {
+        using var engine = new GameEngine();
+        engine.Tick(1f / 60f);
+        var sc = SimpleCoroutine.Create(null, autoDestruct: true);
+        var reports = new List<Vector3>();
+        int finished = 0;
+        var at = new Vector3(1f, 2f, 3f);
+        sc.MoveTowards(at, at, reports.Add, () => finished++, speed);
+        for (int i = 0; i < 5; i++)
+        {
+            engine.Tick(1f / 60f);
+        }
+
+        Assert.Empty(reports);
+        Assert.Equal(1, finished);
+        Assert.True(sc.IsDestroyed);
     }
 
     [Theory]
