@@ -9,7 +9,6 @@ public class AudioOutputTests(VirtualDisplay display)
     {
         using var pulse = new PrivatePulseAudio();
         using var recording = pulse.Record();
-        Thread.Sleep(500); // let the recorder connect before the tone starts
         using var dir = new TempFolder();
         var run = DesktopProcess.Run(["--scene", "DesktopTest", "--tone", "--frames", "120", "--data-dir", dir.Path], display.Display, pulse.Environment);
         var samples = recording.Stop();

@@ -16,9 +16,10 @@ public class BackKeyTests(VirtualDisplay display)
         var run = DesktopProcess.Run(
             ["--scene", "Main", "--ads", "none", "--frames", "100000", "--data-dir", dir.Path, "--script", "key left at 30; key escape at 400; key escape at 520; key escape at 600; key escape at 660; key f12 at 720; key escape at 740"],
             display.Display,
-            timeoutSeconds: 90);
-        Assert.False(run.TimedOut, run.ToString());
-        Assert.Equal(0, run.ExitCode);
+            timeoutSeconds: 300);
+        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(Directory.GetFiles(dir.Path, "screenshot-*.png"));
+        Assert.Single(run.StandardError.Split('\n'), l => l.StartsWith("back: quit", StringComparison.Ordinal));
+        Assert.Contains("back: quit at frame 740" + Environment.NewLine, run.StandardError, StringComparison.Ordinal);
     }
 }

@@ -10,6 +10,7 @@ public class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal((540, 960), (o.Width, o.Height));
         Assert.False(o.Fullscreen || o.DebugWindow); // players never get the debug window unless asked
+        Assert.False(o.FixedStep); // the window keeps to the clock unless asked
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
         Assert.Null(o.Scene);
@@ -23,12 +24,12 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(
             ["--width", "600", "--height", "1000", "--fullscreen", "--data-dir", "rel/dir", "--seed", "0", "--autoplay",
              "--frames", "5", "--screenshot", "/tmp/a.png", "--scene", "DesktopTest", "--script", "click 1,2 at 3", "--tone", "--ads", "none",
-             "--debug-window"],
+             "--debug-window", "--fixed-step"],
             out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal((600, 1000), (o.Width, o.Height));
-        Assert.True(o.Fullscreen && o.Autoplay && o.Tone && o.DebugWindow);
+        Assert.True(o.Fullscreen && o.Autoplay && o.Tone && o.DebugWindow && o.FixedStep);
         Assert.False(o.Ads);
         Assert.Equal(Path.GetFullPath("rel/dir"), o.DataDir);
         Assert.Equal(0, o.Seed);
@@ -64,7 +65,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (string name in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--autoplay", "--frames", "--screenshot", "--scene", "--script", "--tone", "--debug-window", "--ads", "--help" })
+        foreach (string name in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--autoplay", "--frames", "--screenshot", "--scene", "--script", "--tone", "--debug-window", "--ads", "--fixed-step", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }

@@ -51,10 +51,9 @@ public class ExecutableTests(VirtualDisplay display)
     public void Escape_quits_cleanly_long_before_the_frame_budget()
     {
         using var dir = new TempFolder();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "100000", "--script", "key escape at 5", "--data-dir", dir.Path], display.Display);
-        Assert.Equal(0, run.ExitCode);
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), run.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("back: quit at frame 5" + Environment.NewLine, run.StandardError, StringComparison.Ordinal);
     }
 
     [NeedsDisplayFact]
@@ -64,6 +63,7 @@ public class ExecutableTests(VirtualDisplay display)
         string[] args = ["--scene", "DesktopTest", "--frames", "100000", "--data-dir", dir.Path, "--script"];
         var first = DesktopProcess.Run([.. args, "click 100,215 at 10; key escape at 20"], display.Display);
         Assert.True(first.ExitCode == 0 && first.StandardError.Contains("gui: pressed 1", StringComparison.Ordinal), first.ToString());
+        Assert.Contains("back: quit at frame 20" + Environment.NewLine, first.StandardError, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(dir.Path, "prefs.db")), first.ToString());
 
         var second = DesktopProcess.Run([.. args, "key escape at 5"], display.Display);

@@ -79,6 +79,16 @@ public class SceneRenderingTests(VirtualDisplay display)
     }
 
     [NeedsDisplayFact]
+    public void On_the_fixed_step_a_frame_number_shows_the_same_picture_in_every_run()
+    {
+        // Mid-sweep every frame moves the splash on, so a frame timed by the clock differs from run to run.
+        string[] args = ["--ads", "none", "--seed", "11", "--frames", "20"];
+        var first = Capture(args);
+        var second = Capture(args);
+        Assert.Equal(0, first.DifferingPixels(second));
+    }
+
+    [NeedsDisplayFact]
     public void The_label_is_drawn_inside_its_rectangle_in_its_colour()
     {
         var shot = Capture(["--scene", "DesktopTest", "--frames", "30"]);

@@ -245,7 +245,8 @@ public sealed class DesktopApp : IDisposable
             poller.Poll();
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
+            // On the fixed step a frame number means one game time however long the frames took.
+            float dt = _options.FixedStep ? _host!.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
             adCloser?.Update(dt);
             _shake!.Update(engine.Rendering, dt);
             if (_frame == 1)
@@ -321,6 +322,7 @@ public sealed class DesktopApp : IDisposable
                 if (!args.Handled)
                 {
                     _quit = true;
+                    EngineLog.Info($"back: quit at frame {_frame}");
                 }
 
                 break;

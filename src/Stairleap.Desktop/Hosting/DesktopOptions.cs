@@ -59,6 +59,12 @@ public sealed class DesktopOptions
     /// <summary>Prints "first frame" once the first frame has been shown (startup timing).</summary>
     public bool PrintFirstFrame { get; private set; }
 
+    /// <summary>
+    /// Every window frame moves the game on by the host's fixed step instead of the measured time
+    /// (development: a run that counts frames then shows the same thing on a loaded machine).
+    /// </summary>
+    public bool FixedStep { get; private set; }
+
     public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -94,6 +100,9 @@ public sealed class DesktopOptions
                     break;
                 case "--print-first-frame":
                     o.PrintFirstFrame = true;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--width":
                     if (!TakeInt(args, ref i, MinWidth, out int w, out error))
@@ -267,6 +276,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --debug-window     show the frame-rate debug window over the game");
         sb.AppendLine("  --headless         no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,");
         sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
+        sb.AppendLine("  --fixed-step       every window frame moves the game on by 1/60 s, whatever the clock says");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
         sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");

@@ -3,10 +3,15 @@ using System.Text;
 
 namespace Stairleap.Desktop.Tests;
 
-/// <summary>Runs the real desktop executable with a time limit, killing it (and its children) when it overstays.</summary>
+/// <summary>
+/// Runs the real desktop executable with a time limit, killing it (and its children) when it overstays.
+/// A window runs on the fixed step: the tests name frames, and a frame number must mean the same game
+/// time on a loaded machine as on a quiet one. The time limit only catches a hang: it is several
+/// times what the longest run takes on two busy cores.
+/// </summary>
 internal static class DesktopProcess
 {
-    public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 60)
+    public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -16,6 +21,11 @@ internal static class DesktopProcess
             RedirectStandardInput = true,
         };
         psi.ArgumentList.Add(ToolPaths.DesktopDll());
+        if (display is not null)
+        {
+            psi.ArgumentList.Add("--fixed-step");
+        }
+
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);

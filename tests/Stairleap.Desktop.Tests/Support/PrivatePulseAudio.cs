@@ -30,7 +30,7 @@ public sealed class PrivatePulseAudio : IDisposable
         _daemon.BeginOutputReadLine();
         _daemon.BeginErrorReadLine();
         var sw = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !_daemon.HasExited && sw.Elapsed < TimeSpan.FromSeconds(10))
+        while (!File.Exists(socket) && !_daemon.HasExited && sw.Elapsed < TimeSpan.FromSeconds(30))
         {
             Thread.Sleep(50);
         }
@@ -38,14 +38,31 @@ public sealed class PrivatePulseAudio : IDisposable
         if (!File.Exists(socket))
         {
             Dispose();
-            throw new InvalidOperationException("The private PulseAudio daemon did not open its socket within 10 s");
+            throw new InvalidOperationException("The private PulseAudio daemon did not open its socket within 30 s");
         }
     }
 
     public IReadOnlyDictionary<string, string> Environment { get; }
 
-    /// <summary>Starts recording the sink's monitor as 16-bit mono at 44.1 kHz.</summary>
-    public Recording Record() => new(Process.Start(Start("parec", ["-d", "testsink.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20"]))!);
+    /// <summary>
+    /// Starts recording the sink's monitor as 16-bit mono at 44.1 kHz. Returns once the first samples
+    /// have come in (the null sink renders silence all the time), so nothing played after it is missed:
+    /// the server lists the stream a second or more before it delivers.
+    /// </summary>
+    public Recording Record()
+    {
+        var recording = new Recording(Process.Start(Start("parec", ["-d", "testsink.monitor", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20"]))!);
+        if (!recording.WaitFlowing(FlowLimit))
+        {
+            recording.Dispose();
+            throw new InvalidOperationException($"The recorder received nothing from the private PulseAudio daemon within {FlowLimit.TotalSeconds} s");
+        }
+
+        return recording;
+    }
+
+    /// <summary>Only a bound on a hang: the wait ends as soon as samples come in.</summary>
+    private static readonly TimeSpan FlowLimit = TimeSpan.FromSeconds(60);
 
     public void Dispose()
     {
@@ -91,14 +108,40 @@ public sealed class PrivatePulseAudio : IDisposable
     {
         private readonly Process _process;
         private readonly MemoryStream _data = new();
+        private readonly ManualResetEventSlim _flowing = new();
         private readonly Task _copy;
+        private volatile bool _received;
 
         internal Recording(Process process)
         {
             _process = process;
             _process.ErrorDataReceived += static (_, _) => { };
             _process.BeginErrorReadLine();
-            _copy = _process.StandardOutput.BaseStream.CopyToAsync(_data);
+            _copy = Task.Run(Copy);
+        }
+
+        /// <summary>Whether samples came in within <paramref name="limit"/>; false at once if the recorder ends first.</summary>
+        internal bool WaitFlowing(TimeSpan limit) => _flowing.Wait(limit) && _received;
+
+        private async Task Copy()
+        {
+            var buffer = new byte[8192];
+            var from = _process.StandardOutput.BaseStream;
+            try
+            {
+                int n;
+                while ((n = await from.ReadAsync(buffer)) > 0)
+                {
+                    _data.Write(buffer, 0, n);
+                    _received = true;
+                    _flowing.Set();
+                }
+            }
+            finally
+            {
+                // Ended without a sample: the waiter learns it now rather than at its limit.
+                _flowing.Set();
+            }
         }
 
         public short[] Stop()
@@ -129,8 +172,20 @@ public sealed class PrivatePulseAudio : IDisposable
             {
             }
 
+            // The copy ends with the recorder's output; it must not write into a disposed buffer.
+            _process.WaitForExit(5000);
+            try
+            {
+                _copy.Wait(5000);
+            }
+            catch (AggregateException)
+            {
+                // A broken pipe at the end of a recording is no news here.
+            }
+
             _process.Dispose();
             _data.Dispose();
+            _flowing.Dispose();
         }
     }
 }

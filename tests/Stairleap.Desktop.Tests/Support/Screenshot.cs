@@ -60,6 +60,24 @@ public sealed unsafe class Screenshot
         return n;
     }
 
+    /// <summary>How many pixels differ from the same pixel of <paramref name="other"/>, a picture of the same size.</summary>
+    public int DifferingPixels(Screenshot other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if ((other.Width, other.Height) != (Width, Height))
+        {
+            throw new ArgumentException($"{other.Width} x {other.Height} is not {Width} x {Height}", nameof(other));
+        }
+
+        int n = 0;
+        for (int i = 0; i < _rgba.Length; i += 4)
+        {
+            n += _rgba[i] != other._rgba[i] || _rgba[i + 1] != other._rgba[i + 1] || _rgba[i + 2] != other._rgba[i + 2] ? 1 : 0;
+        }
+
+        return n;
+    }
+
     /// <summary>How many distinct colours the picture has (a blank frame has one).</summary>
     public int DistinctColors()
     {

@@ -24,4 +24,13 @@ public sealed class Recorder : Behaviour
     protected internal override void OnDeactivated() => Add("deactivated");
 
     protected internal override void OnDestroyed() => Add("destroyed");
+
+    /// <summary>Runs after the pause or resume is logged, so a test can change the scene from inside the handler.</summary>
+    public Action<bool>? OnPause;
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        Add(paused ? "paused" : "resumed");
+        OnPause?.Invoke(paused);
+    }
 }
