@@ -42,6 +42,7 @@ public static class FrameBenchmark
         MachineInfo.Print(Console.Out);
         Console.WriteLine($"frame: classic run, seed {seed}, {hops:N0} hops by autoplay every {HopInterval} s, 1/60 s frames, file store; figures after hop {WarmUpHops}");
 
+        using var wal = new WalWatch(store);
         using var host = GameHost.Start(new GameHostOptions { Seed = seed, Store = store });
         var autoplay = new Autoplay(HopInterval);
         Action tapLeft = host.TapLeft;
@@ -114,6 +115,7 @@ public static class FrameBenchmark
         }
 
         Console.WriteLine($"garbage collections during the measured run: {gcs}");
+        Console.WriteLine(wal.Report());
         bool met = bytes == 0 && p99 < P99GoalMicroseconds;
         Console.WriteLine($"targets (0 bytes per frame, p99 < {P99GoalMicroseconds} µs): {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;

@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private Task? _prepare;
     private bool _quit;
     private bool _drewFrame;
+    private bool _windowShotFailed;
     private long _frame;
 
     public DesktopApp(DesktopOptions options)
@@ -49,6 +50,15 @@ public sealed class DesktopApp : IDisposable
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
         var predicted = Letterbox.Fit(_options.Width, _options.Height);
         _prepare = Task.Run(() => Prepare(predicted));
+        var display = DesktopStartup.CheckDisplay();
+        if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
+        {
+            Console.Error.WriteLine($"error: {sizeProblem}");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return 2;
+        }
+
         _window = DesktopWindow.Open(_options);
         StartupTrace.Mark("window open");
         if (_window is null)
@@ -71,8 +81,18 @@ public sealed class DesktopApp : IDisposable
                 Console.Error.WriteLine("error: " + e.Message);
                 return 2;
             }
+            catch (PreferenceStoreInUseException e)
+            {
+                Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
+                return 1;
+            }
 
             Loop(_window);
+            if (_windowShotFailed)
+            {
+                return 1;
+            }
+
             if (_options.Screenshot is { } path && _drewFrame)
             {
                 if (!Screenshots.Save(_window.Target, path))
@@ -269,7 +289,7 @@ public sealed class DesktopApp : IDisposable
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             bool last = _options.Frames is { } frames && _frame >= frames;
-            window.Present(last ? _options.WindowShot : null);
+            _windowShotFailed |= !window.Present(last ? _options.WindowShot : null);
             if (_frame == 1)
             {
                 StartupTrace.Mark("first swap");
@@ -376,7 +396,7 @@ public sealed class DesktopApp : IDisposable
             {
                 prepare.GetAwaiter().GetResult();
             }
-            catch (GameConfigException)
+            catch (Exception e) when (e is GameConfigException or PreferenceStoreInUseException)
             {
                 // Nothing to report: no window, and that was said already.
             }
@@ -401,6 +421,7 @@ public sealed class DesktopApp : IDisposable
 
         _store?.Dispose();
         _store = null;
+        // After the store: with its server gone, the sound's close is given up on after a time limit.
         _audio?.Dispose();
         _audio = null;
         _window?.Dispose();

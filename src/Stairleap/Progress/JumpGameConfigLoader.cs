@@ -15,6 +15,12 @@ public static class JumpGameConfigLoader
     private const string ResourceName = "Stairleap.Assets.JumpGameConfig.json";
     private static readonly JumpGameConfig s_defaults = new();
 
+    /// <summary>Blocks laid at once when a classic run is reset: every one is made in that frame.</summary>
+    public const int MaxStartGameInitBlock = 1000;
+
+    /// <summary>The race path is laid whole when a race is reset.</summary>
+    public const int MaxRaceGameModeBlockCount = 1000;
+
     public static JumpGameConfig LoadBuiltIn()
     {
         using var stream = typeof(JumpGameConfigLoader).Assembly.GetManifestResourceStream(ResourceName)
@@ -45,9 +51,10 @@ public static class JumpGameConfigLoader
 
             return new JumpGameConfig
             {
-                StartGameInitBlock = ReadCount(root, nameof(JumpGameConfig.StartGameInitBlock)),
+                StartGameInitBlock = ReadCount(root, nameof(JumpGameConfig.StartGameInitBlock), MaxStartGameInitBlock),
                 BaseColor = ReadColors(root, nameof(JumpGameConfig.BaseColor)),
-                RaceGameModeBlockCount = ReadCount(root, nameof(JumpGameConfig.RaceGameModeBlockCount)),
+                RaceGameModeBlockCount = ReadCount(root, nameof(JumpGameConfig.RaceGameModeBlockCount), MaxRaceGameModeBlockCount),
+                // Targets only: a large one is a task nobody reaches, nothing is made for it.
                 RewardBlockTarge = ReadTarget(root, nameof(JumpGameConfig.RewardBlockTarge), s_defaults.RewardBlockTarge),
                 RewardTimeTarge = ReadTarget(root, nameof(JumpGameConfig.RewardTimeTarge), s_defaults.RewardTimeTarge),
             };
@@ -57,13 +64,13 @@ public static class JumpGameConfigLoader
     private static JsonElement Field(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) ? value : throw new GameConfigException(name, "is missing");
 
-    private static int ReadCount(JsonElement root, string name) => WholeNumber(Field(root, name), name, least: 1);
+    private static int ReadCount(JsonElement root, string name, int max) => WholeNumber(Field(root, name), name, least: 1, max);
 
     /// <summary>A target of 0 is met at once, so it is allowed.</summary>
     private static int ReadTarget(JsonElement root, string name, int fallback) =>
-        root.TryGetProperty(name, out var value) ? WholeNumber(value, name, least: 0) : fallback;
+        root.TryGetProperty(name, out var value) ? WholeNumber(value, name, least: 0, int.MaxValue) : fallback;
 
-    private static int WholeNumber(JsonElement value, string name, int least)
+    private static int WholeNumber(JsonElement value, string name, int least, int max)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n))
         {
@@ -73,6 +80,11 @@ public static class JumpGameConfigLoader
         if (n < least)
         {
             throw new GameConfigException(name, $"must be at least {least}, not {n}");
+        }
+
+        if (n > max)
+        {
+            throw new GameConfigException(name, $"must be at most {max}, not {n}");
         }
 
         return n;

@@ -75,7 +75,7 @@ public sealed class RewardItem : Behaviour
         }
 
         EventManager.Event("RewardCollect:" + RewardSystem.FlagKey(type));
-        ResourceManager.Coins = ResourceManager.Coins + RewardFor(type);
+        ResourceManager.Coins = MathX.SaturatingAdd(ResourceManager.Coins, RewardFor(type));
         // Drawn after the other rows, so its coins fly over them rather than under.
         Transform.SetAsLastSibling();
         GetComponent<ExploseCoin>()?.Show(BurstCoins);
