@@ -14,8 +14,9 @@ public sealed class KeyLookTests
     [Fact]
     public void Keys_that_cannot_be_pressed_are_grey_and_low_in_contrast_and_come_back_when_they_can()
     {
-        // 150 coins: a 100-coin role can be bought, a 200-coin one and the 200-coin revive cannot.
-        using var host = Play.Start(store: SeasonedStore(("Coins", 150)));
+        // 75 coins: the second role (50) can be bought, the third (100) and the 200-coin revive cannot.
+        const int purse = 75;
+        using var host = Play.Start(store: SeasonedStore(("Coins", purse)));
 
         host.Click("RewardButton");
         host.Step();
@@ -31,15 +32,17 @@ public sealed class KeyLookTests
             buys.Add(item.CoinUnlock!);
         }
 
-        AssertWorks(buys[1], "Buy at 100");
-        AssertGreyed(buys[2], "Buy at 200");
+        var items = UIManager.RoleSelectorPanel!.RoleItems;
+        Assert.True(items[1].UnLockCost <= purse && items[2].UnLockCost > purse, "the price ladder's first steps moved");
+        AssertWorks(buys[1], "Buy within the purse");
+        AssertGreyed(buys[2], "Buy above the purse");
         host.Click("RoleShopClose");
         host.Step();
 
         Die(host);
         host.Step();
         var coinRevive = Revive.ButtonCoin!;
-        AssertGreyed(coinRevive, "Revive for 200 with 150 coins");
+        AssertGreyed(coinRevive, "Revive for 200 with 75 coins");
 
         // The purse grows while the offer is open: the key's look follows within the frame.
         Stairleap.Progress.ResourceManager.Coins = 200;
