@@ -75,7 +75,7 @@ public sealed class DesktopApp : IDisposable
             Loop(_window);
             if (_options.Screenshot is { } path && _drewFrame)
             {
-                if (!Screenshots.Save(_window.Target, path))
+                if (!SaveScreenshot(path))
                 {
                     return 1;
                 }
@@ -269,6 +269,12 @@ public sealed class DesktopApp : IDisposable
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             bool last = _options.Frames is { } frames && _frame >= frames;
+            if (window.Direct && !window.DrewThisFrame)
+            {
+                // A frame that drew nothing (a fault before the draw) still shows the game, as the texture would have.
+                Redraw();
+            }
+
             window.Present(last ? _options.WindowShot : null);
             if (_frame == 1)
             {
@@ -295,15 +301,54 @@ public sealed class DesktopApp : IDisposable
             StartupTrace.Mark("first draw");
         }
 
-        Raylib.BeginTextureMode(window.Target);
-        _renderer!.Draw(window.Box.Width, window.Box.Height);
-        Raylib.EndTextureMode();
+        window.BeginGameDraw();
+        try
+        {
+            _renderer!.Draw(window.Box.Width, window.Box.Height);
+        }
+        finally
+        {
+            window.EndGameDraw();
+        }
+
         if (!_drewFrame)
         {
             StartupTrace.Mark("first draw done");
         }
 
         _drewFrame = true;
+    }
+
+    /// <summary>The game as it stands, drawn again without running its GUI code.</summary>
+    private void Redraw()
+    {
+        var window = _window!;
+        window.BeginGameDraw();
+        try
+        {
+            _renderer!.Draw(window.Box.Width, window.Box.Height, runGui: false);
+        }
+        finally
+        {
+            window.EndGameDraw();
+        }
+    }
+
+    /// <summary>
+    /// Saves the game area as shown. Drawn straight into the window, the picture is gone once
+    /// swapped, so the unchanged game is drawn again into the render texture and saved from there.
+    /// </summary>
+    private bool SaveScreenshot(string path)
+    {
+        var window = _window!;
+        if (window.Direct && _drewFrame)
+        {
+            Raylib.BeginTextureMode(window.Target);
+            _renderer!.Draw(window.Box.Width, window.Box.Height, runGui: false);
+            Raylib.EndTextureMode();
+        }
+
+        return Screenshots.Save(window.Target, path);
     }
 
     private void OnKey(DesktopKey key)
@@ -331,7 +376,7 @@ public sealed class DesktopApp : IDisposable
                 break;
             case DesktopKey.Screenshot:
                 string path = Screenshots.TimestampedPath(DataFolder());
-                if (Screenshots.Save(_window!.Target, path))
+                if (SaveScreenshot(path))
                 {
                     EngineLog.Info($"screenshot saved: {path}");
                 }
