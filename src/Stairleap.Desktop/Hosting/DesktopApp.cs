@@ -30,6 +30,9 @@ public sealed class DesktopApp : IDisposable
     private Task? _prepare;
     private bool _quit;
     private bool _drewFrame;
+    // The render texture holds this frame's picture (it was drawn there, or also drawn there for a screenshot).
+    private bool _targetHoldsFrame;
+    private string? _pendingShot;
     private long _frame;
 
     public DesktopApp(DesktopOptions options)
@@ -226,6 +229,7 @@ public sealed class DesktopApp : IDisposable
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
+            _targetHoldsFrame = false;
             if (Raylib.IsWindowResized() && window.RefreshGeometry())
             {
                 engine.Screen.Resize(window.Box.Width, window.Box.Height);
@@ -276,6 +280,14 @@ public sealed class DesktopApp : IDisposable
             }
 
             window.Present(last ? _options.WindowShot : null);
+            if (_pendingShot is { } shot && _targetHoldsFrame)
+            {
+                _pendingShot = null;
+                if (SaveScreenshot(shot))
+                {
+                    EngineLog.Info($"screenshot saved: {shot}");
+                }
+            }
             if (_frame == 1)
             {
                 StartupTrace.Mark("first swap");
@@ -311,6 +323,14 @@ public sealed class DesktopApp : IDisposable
             window.EndGameDraw();
         }
 
+        _targetHoldsFrame = !window.Direct;
+        if (window.Direct && WantsShotThisFrame())
+        {
+            // Drawn straight into the window the picture is gone once swapped: a frame to be saved is
+            // also drawn into the texture, now, while the game is exactly as just drawn.
+            DrawIntoTarget();
+        }
+
         if (!_drewFrame)
         {
             StartupTrace.Mark("first draw done");
@@ -334,18 +354,35 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>
-    /// Saves the game area as shown. Drawn straight into the window, the picture is gone once
-    /// swapped, so the unchanged game is drawn again into the render texture and saved from there.
-    /// </summary>
+    /// <summary>Whether this frame's picture is to be saved: F12 was pressed, or it is the run's last (by count or by Escape).</summary>
+    private bool WantsShotThisFrame() =>
+        _pendingShot is not null
+        || (_options.Screenshot is not null && (_quit || (_options.Frames is { } n && _frame >= n)));
+
+    private void DrawIntoTarget()
+    {
+        var window = _window!;
+        Raylib.BeginTextureMode(window.Target);
+        try
+        {
+            _renderer!.Draw(window.Box.Width, window.Box.Height, runGui: false);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+
+        _targetHoldsFrame = true;
+    }
+
+    /// <summary>Saves the game area as last shown, from the render texture.</summary>
     private bool SaveScreenshot(string path)
     {
         var window = _window!;
-        if (window.Direct && _drewFrame)
+        if (!_targetHoldsFrame && _drewFrame)
         {
-            Raylib.BeginTextureMode(window.Target);
-            _renderer!.Draw(window.Box.Width, window.Box.Height, runGui: false);
-            Raylib.EndTextureMode();
+            // The window was closed after a frame drawn straight into it: the game, unchanged since, drawn again.
+            DrawIntoTarget();
         }
 
         return Screenshots.Save(window.Target, path);
@@ -375,11 +412,8 @@ public sealed class DesktopApp : IDisposable
                 _window!.ToggleFullscreen();
                 break;
             case DesktopKey.Screenshot:
-                string path = Screenshots.TimestampedPath(DataFolder());
-                if (SaveScreenshot(path))
-                {
-                    EngineLog.Info($"screenshot saved: {path}");
-                }
+                // Saved once the coming frame is drawn.
+                _pendingShot = Screenshots.TimestampedPath(DataFolder());
 
                 break;
         }
