@@ -51,7 +51,7 @@ internal static unsafe class BackendRenderBenchmark
         {
             window.BeginGameDraw();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            renderer.Draw(w, h);
+            renderer.Draw(window.Area);
             if (counting)
             {
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;

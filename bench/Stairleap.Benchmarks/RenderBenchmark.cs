@@ -31,7 +31,7 @@ internal static class RenderBenchmark
 
     /// <summary>
     /// Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1080x1920x24"). Arguments: [--width W
-    /// --height H] (the window; letterboxed unless 9:16) [--runs N] [--no-backdrop] [--sections]
+    /// --height H] (the window; letterboxed unless 9:16) [--runs N] [--through-texture] (the game through its render texture and a copy) [--no-backdrop] [--sections]
     /// (time each pass of the game's frame instead; slower) [--screenshot FILE] (the last game frame).
     /// </summary>
     public static int Run(string[] args)
@@ -53,6 +53,7 @@ internal static class RenderBenchmark
             return 1;
         }
 
+        window.ThroughTexture = args.Contains("--through-texture");
         using var fonts = DesktopFonts.Load();
         var box = window.Box;
         int w = box.Width;
@@ -73,7 +74,7 @@ internal static class RenderBenchmark
         {
             probe?.Ended(SectionProbe.Update);
             window.BeginGameDraw();
-            renderer.Draw(w, h);
+            renderer.Draw(window.Area);
             window.EndGameDraw();
             probe?.Ended(SectionProbe.EndTarget);
         };
@@ -106,9 +107,9 @@ internal static class RenderBenchmark
 
         var inv = CultureInfo.InvariantCulture;
         MachineInfo.Print(Console.Out);
-        bool filling = window.Direct;
+        bool filling = window.Filling;
         double goal = filling ? FillingGoal : LetterboxedGoal;
-        Console.WriteLine(string.Format(inv, "render: window {0} x {1}, game area {2} x {3} ({4}), {5} runs of {6} frames each, blocks of {7}{8}", box.RenderWidth, box.RenderHeight, w, h, filling ? "fills the window: drawn straight into it" : "letterboxed: drawn into a texture, copied in", runs, Frames, Block, noBackdrop ? "; backdrop hidden" : ""));
+        Console.WriteLine(string.Format(inv, "render: window {0} x {1}, game area {2} x {3} ({4}), {5} runs of {6} frames each, blocks of {7}{8}", box.RenderWidth, box.RenderHeight, w, h, (filling ? "fills the window" : "letterboxed") + (window.Direct ? ", drawn straight into it" : ", drawn into a texture and copied in"), runs, Frames, Block, noBackdrop ? "; backdrop hidden" : ""));
         var ratios = new double[runs];
         var gameTimes = new double[Frames];
         var replayTimes = new double[Frames];
@@ -172,9 +173,9 @@ internal static class RenderBenchmark
     /// <summary>The game's last frame through the render texture, as the game's own screenshots are taken.</summary>
     private static void SaveLastFrame(DesktopWindow window, FrameRenderer renderer, string path)
     {
-        Raylib.BeginTextureMode(window.Target);
-        renderer.Draw(window.Box.Width, window.Box.Height, runGui: false);
-        Raylib.EndTextureMode();
+        window.BeginTargetDraw();
+        renderer.Draw(DrawArea.Whole(window.Box.Width, window.Box.Height), runGui: false);
+        window.EndTargetDraw();
         Screenshots.Save(window.Target, path);
     }
 

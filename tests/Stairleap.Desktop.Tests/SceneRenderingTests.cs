@@ -160,19 +160,21 @@ public class SceneRenderingTests(VirtualDisplay display)
     }
 
     [NeedsDisplayTheory]
-    [InlineData(540, 960)]   // the area fills the window: drawn straight into it
-    [InlineData(800, 960)]   // bars left and right: drawn into the texture and copied in
-    [InlineData(540, 1101)]  // bars above and below, one row more below
-    public void The_window_shows_the_game_area_exactly_as_the_screenshot_has_it(int windowWidth, int windowHeight)
+    [InlineData(540, 960, "")]     // the area fills the window
+    [InlineData(800, 960, "")]     // bars left and right
+    [InlineData(540, 1101, "")]    // bars above and below, one row more below
+    [InlineData(800, 960, "click 187,177 at 10")] // the role shop open: its scrolled list is cut to its frame
+    public void The_window_shows_the_game_area_exactly_as_the_screenshot_has_it(int windowWidth, int windowHeight, string script)
     {
-        // The screenshot is drawn through the render texture; the window's picture through whichever
-        // path the window uses. Blended passes leave the sky with less than full alpha in the texture:
+        // The screenshot is drawn through the render texture; the window's picture straight into the
+        // window's buffer, in a viewport of the game area when there are bars. Blended passes leave the sky with less than full alpha in the texture:
         // a blended copy darkened it against the black window by about a third.
         using var dir = new TempFolder();
         string game = dir.File("game.png");
         string window = dir.File("window.png");
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var run = DesktopProcess.Run(["--scene", "Main", "--seed", "11", "--frames", "30", "--width", windowWidth.ToString(inv), "--height", windowHeight.ToString(inv), "--data-dir", dir.Path, "--screenshot", game, "--window-shot", window], display.Display);
+        string[] scripted = script.Length > 0 ? ["--script", script, "--frames", "60"] : ["--frames", "30"];
+        var run = DesktopProcess.Run(["--scene", "Main", "--seed", "11", .. scripted, "--width", windowWidth.ToString(inv), "--height", windowHeight.ToString(inv), "--data-dir", dir.Path, "--screenshot", game, "--window-shot", window], display.Display);
         Assert.True(run.ExitCode == 0 && File.Exists(game) && File.Exists(window), run.ToString());
         var expected = Screenshot.Load(game);
         var shown = Screenshot.Load(window);

@@ -316,7 +316,7 @@ public sealed class DesktopApp : IDisposable
         window.BeginGameDraw();
         try
         {
-            _renderer!.Draw(window.Box.Width, window.Box.Height);
+            _renderer!.Draw(window.Area);
         }
         finally
         {
@@ -346,7 +346,7 @@ public sealed class DesktopApp : IDisposable
         window.BeginGameDraw();
         try
         {
-            _renderer!.Draw(window.Box.Width, window.Box.Height, runGui: false);
+            _renderer!.Draw(window.Area, runGui: false);
         }
         finally
         {
@@ -362,14 +362,14 @@ public sealed class DesktopApp : IDisposable
     private void DrawIntoTarget()
     {
         var window = _window!;
-        Raylib.BeginTextureMode(window.Target);
+        window.BeginTargetDraw();
         try
         {
-            _renderer!.Draw(window.Box.Width, window.Box.Height, runGui: false);
+            _renderer!.Draw(DrawArea.Whole(window.Box.Width, window.Box.Height), runGui: false);
         }
         finally
         {
-            Raylib.EndTextureMode();
+            window.EndTargetDraw();
         }
 
         _targetHoldsFrame = true;

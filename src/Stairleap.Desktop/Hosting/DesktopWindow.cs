@@ -25,10 +25,21 @@ internal sealed class DesktopWindow : IDisposable
     public Letterbox Box { get; private set; }
 
     /// <summary>
-    /// Whether the game draws straight into the window: the game area is the whole window, in pixels
-    /// that are window units. Otherwise it draws into <see cref="Target"/>.
+    /// Whether the game draws straight into the window's back buffer, into a viewport of the game
+    /// area: window units are render pixels. Otherwise (a scaled display) it draws into <see cref="Target"/>.
     /// </summary>
-    public bool Direct { get; private set; }
+    public bool Direct => !ThroughTexture && UnitsToPixels == Vector2.One;
+
+    /// <summary>Draws through the render texture even where the window could take the game directly (for comparisons).</summary>
+    public bool ThroughTexture { get; set; }
+
+    /// <summary>Whether the game area is the whole window (no bars).</summary>
+    public bool Filling => Box.Width == Box.RenderWidth && Box.Height == Box.RenderHeight;
+
+    /// <summary>Where the game draws this frame: the window's buffer or the render texture.</summary>
+    public DrawArea Area => Direct
+        ? new DrawArea(Box.X, Box.Y, Box.Width, Box.Height, Box.RenderHeight)
+        : DrawArea.Whole(Box.Width, Box.Height);
 
     /// <summary>The game area's render texture, made when first needed (letterboxed frames and screenshots).</summary>
     public RenderTexture2D Target
@@ -91,7 +102,6 @@ internal sealed class DesktopWindow : IDisposable
         var box = Letterbox.Fit(rw, rh);
         bool resized = box.Width != Box.Width || box.Height != Box.Height;
         Box = box;
-        Direct = box.Width == box.RenderWidth && box.Height == box.RenderHeight && UnitsToPixels == Vector2.One;
         if (resized && _hasTarget)
         {
             Raylib.UnloadRenderTexture(_target);
@@ -137,37 +147,68 @@ internal sealed class DesktopWindow : IDisposable
     /// </summary>
     public void BeginGameDraw()
     {
-        if (Direct)
+        if (!Direct)
         {
-            if (!_drawing)
-            {
-                Raylib.BeginDrawing();
-                _drawing = true;
-            }
-
-            // What a render texture's start would set: the game area's pixels, top left first.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(0, 0, Box.Width, Box.Height);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, Box.Width, Box.Height, 0, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            BeginTargetDraw();
             return;
         }
 
-        Raylib.BeginTextureMode(Target);
+        if (!_drawing)
+        {
+            Raylib.BeginDrawing();
+            _drawing = true;
+            if (!Filling)
+            {
+                ClearBars();
+            }
+        }
+
+        var b = Box;
+        int bottom = b.RenderHeight - b.Y - b.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(b.X, bottom, b.Width, b.Height);
+        // The game's clears stay inside its area.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(b.X, bottom, b.Width, b.Height);
+        LoadAreaProjection(b.Width, b.Height);
     }
 
     public void EndGameDraw()
     {
-        if (Direct)
+        if (!Direct)
         {
-            Rlgl.DrawRenderBatchActive();
+            EndTargetDraw();
             return;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Box.RenderWidth, Box.RenderHeight);
+    }
+
+    /// <summary>Starts drawing the game area into the render texture (for a screenshot, or as every frame on a scaled display).</summary>
+    public void BeginTargetDraw()
+    {
+        Raylib.BeginTextureMode(Target);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, Box.Width, Box.Height);
+    }
+
+    public void EndTargetDraw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>What a render texture's start sets: the game area's pixels, top left first.</summary>
+    private static void LoadAreaProjection(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Whether this frame's picture is already in the back buffer (drawn directly since the last swap).</summary>
@@ -175,7 +216,7 @@ internal sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Shows the frame; with <paramref name="windowShot"/>, also saves the window's picture as shown.
-    /// Drawn directly, the back buffer already holds it; letterboxed, the render texture is copied in
+    /// Drawn directly, the back buffer already holds it; from the render texture, it is copied in
     /// opaque (blended passes leave less than full alpha there, which a blend would darken against the bars).
     /// </summary>
     public void Present(string? windowShot = null)

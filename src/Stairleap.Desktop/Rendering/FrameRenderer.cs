@@ -31,8 +31,11 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <param name="runGui">False draws the GUI recorded last time instead of running the behaviours' GUI code again (a redraw of an unchanged frame, whose buttons must not act twice).</param>
-    public void Draw(int width, int height, bool runGui = true)
+    public void Draw(DrawArea area, bool runGui = true)
     {
+        int width = area.Width;
+        int height = area.Height;
+        _canvases.Area = area;
         var camera = _engine.Rendering.MainCamera;
         if (camera is not null)
         {
