@@ -41,6 +41,12 @@ public sealed class DesktopApp : IDisposable
         BackRequested += OnBack;
     }
 
+    /// <summary>Told each frame once it is shown, with its number (benchmarks watch the running game through it).</summary>
+    internal Action<long>? FrameShown { get; set; }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    internal void RequestQuit() => _quit = true;
+
     /// <summary>Escape was pressed; unhandled, it quits.</summary>
     public event EventHandler<BackRequestedEventArgs>? BackRequested;
 
@@ -293,6 +299,7 @@ public sealed class DesktopApp : IDisposable
                 StartupTrace.Mark("first swap");
             }
 
+            FrameShown?.Invoke(_frame);
             if (_frame == 1 && _options.PrintFirstFrame)
             {
                 Console.Out.WriteLine(HeadlessRunner.FirstFrameLine);
