@@ -55,6 +55,7 @@ public static class FrameBenchmark
             ? $"frame: classic run, seed {seed}, autoplay every {HopInterval} s, 1/60 s frames paced by the clock, file store; figures for {seconds} s after hop {WarmUpHops}"
             : $"frame: classic run, seed {seed}, {hops:N0} hops by autoplay every {HopInterval} s, 1/60 s frames, file store; figures after hop {WarmUpHops}");
 
+        using var wal = new WalWatch(store);
         using var host = GameHost.Start(new GameHostOptions { Seed = seed, Store = store });
         var autoplay = new Autoplay(HopInterval);
         Action tapLeft = host.TapLeft;
@@ -157,6 +158,7 @@ public static class FrameBenchmark
         }
 
         Console.WriteLine($"garbage collections during the measured run: {gcs}");
+        Console.WriteLine(wal.Report());
         bool met = bytes == 0 && allBytes == 0 && p99 < P99GoalMicroseconds;
         Console.WriteLine($"targets (0 bytes per frame on every thread, p99 < {P99GoalMicroseconds} µs): {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;

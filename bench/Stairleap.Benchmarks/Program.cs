@@ -12,6 +12,7 @@ public static class Program
         ["startup"] = ("process start to first frame: desktop Main vs a bare raylib program, and headless (needs a display)", StartupBenchmark.Run),
         ["crash"] = ("twenty SIGKILLs of the headless game while it collects coins; the store must hold every reported coin", CrashCommand.Run),
         ["frame"] = ("headless classic run of 10,000 autoplayed hops on the file store: frame cost, bytes per frame, collections", FrameBenchmark.Run),
+        ["unpaced"] = ("the headless game autoplayed without pacing for [seconds] (41): the largest write-ahead log seen", UnpacedLogBenchmark.Run),
         ["run"] = ("headless classic run of 1,000 autoplayed hops: frame cost, allocations, blocks alive", RunBenchmark.Run),
         [RenderBenchmark.Name] = (RenderBenchmark.Help, RenderBenchmark.Run),
         [BackendRenderBenchmark.Name] = (BackendRenderBenchmark.Help, BackendRenderBenchmark.Run),

@@ -50,6 +50,7 @@ public static class SoakBenchmark
         int window = frames / 6;
         Console.WriteLine($"soak: {frames:N0} frames of 1/60 s ({frames / 3600.0:F1} simulated minutes), seed 7, file store; heap at frame {heapMark:N0} and at the end, p99 of the first and last {window:N0} frames");
         int errorsBefore = Logger.Errors.Count;
+        using var wal = new WalWatch(store);
         using var host = GameHost.Start(new GameHostOptions { Seed = 7, Store = store });
         var script = new SoakScript(host, sdk);
         var times = new double[frames];
@@ -81,16 +82,17 @@ public static class SoakBenchmark
         Console.WriteLine(string.Format(inv, "heap after a full collection: {0:N0} bytes at frame {1:N0}, {2:N0} bytes at the end: growth {3:N0} bytes (goal <= {4:N0})", heapAtMark, heapMark, heapAtEnd, growth, HeapGrowthGoalBytes));
         Console.WriteLine(string.Format(inv, "p99 frame: first {0:F1} µs, last {1:F1} µs: ratio {2:F3} (goal <= {3:F2})", first, last, last / first, P99GrowthGoal));
         Console.WriteLine(string.Format(inv, "allocated {0:N0} bytes ({1:F2} per frame), {2} collections, {3} errors logged", allocated, (double)allocated / frames, gcs, errors));
+        Console.WriteLine(wal.Report());
         foreach (string e in Logger.Errors.Skip(errorsBefore).Take(5))
         {
             Console.WriteLine("  error: " + e);
         }
 
-        bool sound = errors == 0 && growth <= HeapGrowthGoalBytes && script.Runs > 0 && script.LongestRunFrames <= LongestRunGoalFrames;
+        bool sound = errors == 0 && growth <= HeapGrowthGoalBytes && script.Runs > 0 && script.LongestRunFrames <= LongestRunGoalFrames && wal.Met;
         bool met = sound && (check || last <= first * P99GrowthGoal);
         Console.WriteLine(check
-            ? $"check (no error, heap growth <= 1 MB, runs end as planned; frame costs not judged): {(met ? "passed" : "FAILED")}"
-            : $"targets (heap growth <= 1 MB, last p99 <= 1.1 x first, runs end as planned, no error): {(met ? "met" : "MISSED")}");
+            ? $"check (no error, heap growth <= 1 MB, runs end as planned, -wal < 4 MB; frame costs not judged): {(met ? "passed" : "FAILED")}"
+            : $"targets (heap growth <= 1 MB, last p99 <= 1.1 x first, runs end as planned, -wal < 4 MB, no error): {(met ? "met" : "MISSED")}");
         return met ? 0 : 1;
     }
 

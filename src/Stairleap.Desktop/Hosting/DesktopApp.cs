@@ -33,6 +33,7 @@ public sealed class DesktopApp : IDisposable
     // The render texture holds this frame's picture (it was drawn there, or also drawn there for a screenshot).
     private bool _targetHoldsFrame;
     private string? _pendingShot;
+    private bool _windowShotFailed;
     private long _frame;
 
     public DesktopApp(DesktopOptions options)
@@ -58,6 +59,15 @@ public sealed class DesktopApp : IDisposable
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
         var predicted = Letterbox.Fit(_options.Width, _options.Height);
         _prepare = Task.Run(() => Prepare(predicted));
+        var display = DesktopStartup.CheckDisplay();
+        if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
+        {
+            Console.Error.WriteLine($"error: {sizeProblem}");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return 2;
+        }
+
         _window = DesktopWindow.Open(_options);
         StartupTrace.Mark("window open");
         if (_window is null)
@@ -80,8 +90,18 @@ public sealed class DesktopApp : IDisposable
                 Console.Error.WriteLine("error: " + e.Message);
                 return 2;
             }
+            catch (PreferenceStoreInUseException e)
+            {
+                Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
+                return 1;
+            }
 
             Loop(_window);
+            if (_windowShotFailed)
+            {
+                return 1;
+            }
+
             if (_options.Screenshot is { } path && _drewFrame)
             {
                 if (!SaveScreenshot(path))
@@ -285,7 +305,7 @@ public sealed class DesktopApp : IDisposable
                 Redraw();
             }
 
-            window.Present(last ? _options.WindowShot : null);
+            _windowShotFailed |= !window.Present(last ? _options.WindowShot : null);
             if (_pendingShot is { } shot && _targetHoldsFrame)
             {
                 _pendingShot = null;
@@ -462,7 +482,7 @@ public sealed class DesktopApp : IDisposable
             {
                 prepare.GetAwaiter().GetResult();
             }
-            catch (GameConfigException)
+            catch (Exception e) when (e is GameConfigException or PreferenceStoreInUseException)
             {
                 // Nothing to report: no window, and that was said already.
             }
@@ -487,6 +507,7 @@ public sealed class DesktopApp : IDisposable
 
         _store?.Dispose();
         _store = null;
+        // After the store: with its server gone, the sound's close is given up on after a time limit.
         _audio?.Dispose();
         _audio = null;
         _window?.Dispose();

@@ -11,9 +11,15 @@ public sealed class DesktopOptions
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
+    /// <summary>Larger than any screen, and than the largest texture drivers make.</summary>
+    public const int MaxSize = 16384;
+
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;
+
+    private bool _widthGiven;
+    private bool _heightGiven;
 
     public bool Fullscreen { get; private set; }
 
@@ -105,23 +111,25 @@ public sealed class DesktopOptions
                     o.FixedStep = true;
                     break;
                 case "--width":
-                    if (!TakeInt(args, ref i, MinWidth, out int w, out error))
+                    if (!TakeInt(args, ref i, MinWidth, MaxSize, out int w, out error))
                     {
                         return null;
                     }
 
                     o.Width = w;
+                    o._widthGiven = true;
                     break;
                 case "--height":
-                    if (!TakeInt(args, ref i, MinHeight, out int h, out error))
+                    if (!TakeInt(args, ref i, MinHeight, MaxSize, out int h, out error))
                     {
                         return null;
                     }
 
                     o.Height = h;
+                    o._heightGiven = true;
                     break;
                 case "--seed":
-                    if (!TakeInt(args, ref i, 0, out int seed, out error))
+                    if (!TakeInt(args, ref i, 0, int.MaxValue, out int seed, out error))
                     {
                         return null;
                     }
@@ -129,7 +137,7 @@ public sealed class DesktopOptions
                     o.Seed = seed;
                     break;
                 case "--frames":
-                    if (!TakeInt(args, ref i, 1, out int frames, out error))
+                    if (!TakeInt(args, ref i, 1, int.MaxValue, out int frames, out error))
                     {
                         return null;
                     }
@@ -143,9 +151,20 @@ public sealed class DesktopOptions
                     }
 
                     o.DataDir = Path.GetFullPath(dir);
+                    if (StoreFolder.TooLong(o.DataDir) is { } tooLong)
+                    {
+                        error = $"--data-dir: {tooLong}";
+                        return null;
+                    }
+
                     break;
                 case "--screenshot":
                     if (!TakeText(args, ref i, out string? shot, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!IsPng(arg, shot, out error))
                     {
                         return null;
                     }
@@ -154,6 +173,11 @@ public sealed class DesktopOptions
                     break;
                 case "--window-shot":
                     if (!TakeText(args, ref i, out string? windowShot, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!IsPng(arg, windowShot, out error))
                     {
                         return null;
                     }
@@ -208,7 +232,20 @@ public sealed class DesktopOptions
             }
         }
 
+        // Without a window nothing is drawn, so there would be no picture to save.
+        if (o.Headless && (o.Screenshot is not null || o.WindowShot is not null))
+        {
+            error = $"{(o.Screenshot is not null ? "--screenshot" : "--window-shot")} needs the window: --headless draws nothing";
+            return null;
+        }
+
         return o;
+    }
+
+    private static bool IsPng(string option, string file, out string? error)
+    {
+        error = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"{option} saves a PNG, so the name must end in .png, not '{file}'";
+        return error is null;
     }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, out string value, out string? error)
@@ -226,7 +263,26 @@ public sealed class DesktopOptions
         return true;
     }
 
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, out string? error)
+    /// <summary>
+    /// Why the window asked for cannot be had on a screen of that size (an explicit size larger than
+    /// the screen); null when it can, or when the screen's size is not known.
+    /// </summary>
+    public string? SizeProblem(int screenWidth, int screenHeight)
+    {
+        if (_widthGiven && screenWidth > 0 && Width > screenWidth)
+        {
+            return $"--width {Width} is wider than the screen ({screenWidth} × {screenHeight} pixels)";
+        }
+
+        if (_heightGiven && screenHeight > 0 && Height > screenHeight)
+        {
+            return $"--height {Height} is taller than the screen ({screenWidth} × {screenHeight} pixels)";
+        }
+
+        return null;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, int max, out int value, out string? error)
     {
         value = 0;
         string name = args[i];
@@ -249,6 +305,12 @@ public sealed class DesktopOptions
             return false;
         }
 
+        if (value > max)
+        {
+            error = $"{name} must be at most {max}, not {value}";
+            return false;
+        }
+
         error = null;
         return true;
     }
@@ -258,14 +320,14 @@ public sealed class DesktopOptions
         var sb = new StringBuilder();
         sb.AppendLine("usage: Stairleap.Desktop [options]");
         sb.AppendLine();
-        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270)");
-        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480)");
+        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270, at most the screen's)");
+        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480, at most the screen's)");
         sb.AppendLine("  --fullscreen       start fullscreen (F11 toggles)");
-        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots");
+        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots (a path of at most 495 bytes)");
         sb.AppendLine("  --seed N           seed every random draw of the game");
         sb.AppendLine("  --autoplay         let the computer play");
         sb.AppendLine("  --frames N         quit after N frames");
-        sb.AppendLine("  --screenshot FILE  save the last frame as PNG before quitting");
+        sb.AppendLine("  --screenshot FILE  save the last frame before quitting (a .png file; not with --headless)");
         sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();

@@ -59,7 +59,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; null (and a message on stderr) when no window can be made.</summary>
     public static DesktopWindow? Open(DesktopOptions options)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        if (DesktopStartup.CheckDisplay().Problem is { } problem)
         {
             Console.Error.WriteLine($"error: could not open a window: {problem}.");
             return null;
@@ -218,8 +218,9 @@ internal sealed class DesktopWindow : IDisposable
     /// Shows the frame; with <paramref name="windowShot"/>, also saves the window's picture as shown.
     /// Drawn directly, the back buffer already holds it; from the render texture, it is copied in
     /// opaque (blended passes leave less than full alpha there, which a blend would darken against the bars).
+    /// False when the window's picture could not be saved.
     /// </summary>
-    public void Present(string? windowShot = null)
+    public bool Present(string? windowShot = null)
     {
         if (!_drawing)
         {
@@ -232,12 +233,9 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         _drawing = false;
-        if (windowShot is not null)
-        {
-            Screenshots.SaveWindow(windowShot);
-        }
-
+        bool saved = windowShot is null || Screenshots.SaveWindow(windowShot);
         Raylib.EndDrawing();
+        return saved;
     }
 
     /// <summary>Black outside the game area only: the copy covers the rest.</summary>

@@ -19,7 +19,18 @@ public static class HeadlessRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         string folder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
-        using var store = DesktopStartup.OpenStore(options.DataDir);
+        IPreferenceStore store;
+        try
+        {
+            store = DesktopStartup.OpenStore(options.DataDir);
+        }
+        catch (PreferenceStoreInUseException e)
+        {
+            Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
+            return 1;
+        }
+
+        using var owned = store;
         // The stand-in advertising SDK, served before the game starts as in the windowed game.
         using var ads = options.Ads ? DesktopAdSdk.Register(folder) : null;
         try
@@ -63,7 +74,7 @@ public static class HeadlessRunner
                 return 2;
             }
 
-            using var coins = options.PrintCoins ? new CoinPrinter(Console.OpenStandardOutput()) : null;
+            using var coins = options.PrintCoins ? new CoinPrinter(Console.OpenStandardOutput(), store) : null;
             StartupTrace.Mark("scene built");
             host.Step();
             StartupTrace.Mark("first frame");

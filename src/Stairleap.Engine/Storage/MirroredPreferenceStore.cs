@@ -4,7 +4,7 @@ namespace Stairleap.Engine;
 /// The part every store shares: values live in an in-memory table under one lock; reads come from
 /// it, and each change is handed to the store's own hook (a file store writes it through there).
 /// </summary>
-public abstract class MirroredPreferenceStore : IPreferenceStore
+public abstract class MirroredPreferenceStore : IPreferenceStore, IPreferenceStoreStatus
 {
     private protected readonly PreferenceTable Table;
     private protected readonly Lock Gate = new();
@@ -77,6 +77,12 @@ public abstract class MirroredPreferenceStore : IPreferenceStore
             OnDeletedAll();
         }
     }
+
+    public abstract PreferenceSaveState SaveState { get; }
+
+    public abstract string? SaveProblem { get; }
+
+    public abstract bool IsSaved(string key);
 
     public abstract void Dispose();
 

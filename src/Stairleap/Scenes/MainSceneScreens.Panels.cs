@@ -58,6 +58,8 @@ public static partial class MainSceneScreens
         var panel = panelObject.AddComponent<FailedPanel>();
         panel.TextScore = score;
         panel.TextCoin = coins;
+        score.ShrinkToFit = true;
+        coins.ShrinkToFit = true;
         panel.ImageScore = scoreMark;
         panel.ImageNewRecord = recordMark;
         restart.OnClick.AddListener(panel.RestartClicked);

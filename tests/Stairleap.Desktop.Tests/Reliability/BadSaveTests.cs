@@ -46,8 +46,8 @@ public class BadSaveTests
 
         using var store = SqlitePreferenceStore.Open(file);
         Assert.IsType<SqlitePreferenceStore>(store);
-        string aside = Assert.Single(Directory.GetFiles(dir.Path, PreferenceStoreLocation.FileName + ".damaged-*"));
-        Assert.Equal(junk, File.ReadAllBytes(aside));
+        string aside = Assert.Single(Directory.GetDirectories(dir.Path, PreferenceStoreLocation.FileName + ".damaged-*"));
+        Assert.Equal(junk, File.ReadAllBytes(Path.Combine(aside, PreferenceStoreLocation.FileName)));
         PlayBothModes(store, coinsBefore: 0, switchesOn: true);
         Assert.True(File.Exists(file));
     }

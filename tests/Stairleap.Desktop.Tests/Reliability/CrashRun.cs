@@ -36,7 +36,7 @@ public static class CrashRun
             int delay = new Random(seed).Next(MaxKillDelayMs + 1);
             var (printed, last, errors) = PlayAndKill(desktopDll, seed, folder, delay);
             string file = PreferenceStoreLocation.FilePath(folder);
-            string[] aside = Directory.GetFiles(folder, "*.damaged-*");
+            string[] aside = Directory.GetFileSystemEntries(folder, "*.damaged-*");
             using var store = SqlitePreferenceStore.Open(file);
             return new Outcome(seed, delay, printed, last, store.GetInt("Coins", 0), store is SqlitePreferenceStore, aside, errors);
         }

@@ -151,6 +151,8 @@ public sealed class DesktopAdSdkTests : IDisposable
 
         var lines = File.ReadAllLines(_sdk.EventsPath);
         Assert.Equal(Path.Combine(_folder, "events.jsonl"), _sdk.EventsPath);
+        // The file starts with the first line's JSON, no byte-order mark (which reading lines as text would hide).
+        Assert.Equal((byte)'{', File.ReadAllBytes(_sdk.EventsPath)[0]);
         Assert.Equal(202, lines.Length);
         using (var first = JsonDocument.Parse(lines[0]))
         {

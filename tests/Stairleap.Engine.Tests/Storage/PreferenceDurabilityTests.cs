@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Stairleap.StoreProbe;
 
 namespace Stairleap.Engine.Tests;
@@ -17,7 +16,7 @@ public sealed class PreferenceDurabilityTests : IDisposable
     {
         string path = _folder.File("prefs.db");
         // The child keeps writing past N, so the kill lands in the middle of writes.
-        using var child = Process.Start(new ProcessStartInfo(DotnetHost(), [ProbePath(), path, (N * 50).ToString(CultureInfo.InvariantCulture)])
+        using var child = Process.Start(new ProcessStartInfo(StoreProbe.DotnetHost(), [StoreProbe.Path(), path, (N * 50).ToString(CultureInfo.InvariantCulture)])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -33,6 +32,8 @@ public sealed class PreferenceDurabilityTests : IDisposable
                 last = int.Parse(line, CultureInfo.InvariantCulture);
                 if (last == N)
                 {
+                    // While the child lives, its folder is taken; the kill below must free it.
+                    Assert.Throws<PreferenceStoreInUseException>(() => SqlitePreferenceStore.Open(path));
                     child.Kill();
                     break;
                 }
@@ -52,6 +53,7 @@ public sealed class PreferenceDurabilityTests : IDisposable
         // 137 = killed by SIGKILL; the log file left behind shows the store was never closed.
         Assert.Equal(137, child.ExitCode);
         Assert.True(File.Exists(path + "-wal"));
+        Assert.True(File.Exists(path + ".lock"));
 
         using var log = new LogCapture();
         using var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path));
@@ -69,19 +71,4 @@ public sealed class PreferenceDurabilityTests : IDisposable
     }
 
     public void Dispose() => _folder.Dispose();
-
-    private static string ProbePath()
-    {
-        string? path = typeof(PreferenceDurabilityTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "StoreProbePath")?.Value;
-        Assert.True(File.Exists(path), $"the store probe was not built where the build said: '{path}'");
-        return path!;
-    }
-
-    private static string DotnetHost()
-    {
-        // The SDK names the host it runs tests with; the muxer on PATH is the fallback.
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return File.Exists(host) ? host : "dotnet";
-    }
 }

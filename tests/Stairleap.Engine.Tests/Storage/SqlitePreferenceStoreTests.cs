@@ -33,9 +33,7 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     [InlineData("corrupt table page")]
     [InlineData("wrong columns")]
     [InlineData("another program's database")]
-    [InlineData("row with an unknown type tag")]
-    [InlineData("int row holding text")]
-    public void A_damaged_file_is_set_aside_and_a_fresh_store_starts(string damage)
+    public void A_file_that_is_no_usable_store_is_set_aside_and_a_fresh_store_starts(string damage)
     {
         MakeDamagedFile(damage);
         byte[] original = File.ReadAllBytes(DbPath);
@@ -47,9 +45,9 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
             store.SetString("new", "works");
         }
 
-        string aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "prefs.db.damaged-*"));
         Assert.Matches(AsideName(), Path.GetFileName(aside));
-        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Equal(original, File.ReadAllBytes(Path.Combine(aside, "prefs.db")));
         var line = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(DbPath + " ", line.Message, StringComparison.Ordinal);
@@ -58,6 +56,59 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         using var reopened = SqlitePreferenceStore.Open(DbPath);
         Assert.Equal("works", reopened.GetString("new"));
         Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void Rows_that_do_not_match_their_tag_read_as_absent_and_the_file_keeps_every_row()
+    {
+        TestDatabase.Make(DbPath, TestDatabase.Table,
+            "INSERT INTO prefs VALUES ('Coins', 1, '5000'), ('HighestScore', 1, 812), ('RANK_NO', 1, 35)",
+            "INSERT INTO prefs VALUES ('real float', 2, 1.5), ('wide int', 1, 4294967296), ('unknown tag', 9, 1)",
+            "INSERT INTO prefs VALUES ('null value', 3, NULL), ('text tag', 'one', 3), ('name', 3, 'Ada')");
+
+        using (var store = SqlitePreferenceStore.Open(DbPath))
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            Assert.Equal(-1, store.GetInt("Coins", -1));
+            Assert.False(store.HasKey("Coins"));
+            Assert.Equal(812, store.GetInt("HighestScore"));
+            Assert.Equal(35, store.GetInt("RANK_NO"));
+            Assert.Equal("Ada", store.GetString("name"));
+            Assert.Equal(7f, store.GetFloat("real float", 7f));
+            Assert.Equal(7, store.GetInt("wide int", 7));
+            store.SetInt("Coins", 5001);
+        }
+
+        string[] bad = ["Coins", "null value", "real float", "text tag", "unknown tag", "wide int"];
+        Assert.Equal(bad.Length, _log.Lines.Count);
+        Assert.All(_log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+        Assert.Equal(bad, _log.Lines.Select(l => bad.Single(k => l.Message.Contains($"'{k}'", StringComparison.Ordinal))));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*damaged*"));
+        // The unreadable rows stay for whoever looks at the file; the one set again is replaced.
+        Assert.Equal(9, TestDatabase.Query(DbPath, "SELECT key FROM prefs").Count);
+        using var reopened = SqlitePreferenceStore.Open(DbPath);
+        Assert.Equal(5001, reopened.GetInt("Coins"));
+        Assert.Equal(812, reopened.GetInt("HighestScore"));
+    }
+
+    [Fact]
+    public void A_table_without_its_primary_key_is_rebuilt_in_place_keeping_the_newest_row_of_each_key()
+    {
+        TestDatabase.Make(DbPath, "CREATE TABLE prefs (key TEXT, type INTEGER, value)",
+            "INSERT INTO prefs VALUES ('Coins', 1, 10), ('name', 3, 'old'), ('Coins', 1, 20), ('', 1, 1), (NULL, 1, 2), ('name', 3, 'new')");
+
+        using (var store = SqlitePreferenceStore.Open(DbPath))
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            Assert.Equal(20, store.GetInt("Coins"));
+            Assert.Equal("new", store.GetString("name"));
+            store.SetInt("Coins", 21);
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*damaged*"));
+        Assert.Equal(["key|1"], TestDatabase.Query(DbPath, "SELECT name, pk FROM pragma_table_info('prefs') WHERE pk > 0"));
+        Assert.Equal(["Coins|21", "name|new"], TestDatabase.Query(DbPath, "SELECT key, value FROM prefs ORDER BY key"));
+        Assert.Contains(_log.Lines, l => l.Message.Contains("rebuilt", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -71,11 +122,9 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         {
         }
 
-        string aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"), f => AsideName().IsMatch(Path.GetFileName(f)));
-        Assert.Equal(3, Directory.GetFiles(_folder.Path, "prefs.db.damaged-*").Length);
-        Assert.Equal("wal", File.ReadAllText(aside + "-wal"));
-        // The -shm file is a scratch index that SQLite rebuilds from the log; only its move matters.
-        Assert.True(File.Exists(aside + "-shm"));
+        string aside = Assert.Single(Directory.GetDirectories(_folder.Path, "prefs.db.damaged-*"));
+        Assert.Equal(["prefs.db", "prefs.db-shm", "prefs.db-wal"], Directory.GetFiles(aside).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("wal", File.ReadAllText(Path.Combine(aside, "prefs.db-wal")));
     }
 
     [Fact]
@@ -89,8 +138,9 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
 
         Assert.Equal(DbPath + ".damaged-20261223-061500", first);
         Assert.NotEqual(first, second);
-        Assert.Equal("first", File.ReadAllText(first));
-        Assert.Equal("second", File.ReadAllText(second));
+        Assert.Equal("first", File.ReadAllText(Path.Combine(first, "prefs.db")));
+        Assert.Equal("second", File.ReadAllText(Path.Combine(second, "prefs.db")));
+        Assert.False(File.Exists(DbPath));
     }
 
     [Theory]
@@ -135,9 +185,12 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         using (new ReadOnlyFile(DbPath))
         using (var store = SqlitePreferenceStore.Open(DbPath))
         {
-            Assert.IsType<InMemoryPreferenceStore>(store);
+            var status = Assert.IsType<InMemoryPreferenceStore>(store);
+            Assert.Equal(PreferenceSaveState.MemoryOnly, status.SaveState);
+            Assert.Equal("the save is read-only", status.SaveProblem);
             Assert.Equal(42, store.GetInt("Coins"));
             store.SetInt("Coins", 43);
+            Assert.False(status.IsSaved("Coins"));
             Assert.Equal(43, store.GetInt("Coins"));
         }
 
@@ -164,6 +217,11 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
             store.DeleteKey("gone");
             Assert.Equal(1, store.GetInt("a"));
             Assert.False(store.HasKey("gone"));
+            Assert.Equal(PreferenceSaveState.Retrying, store.SaveState);
+            Assert.Equal("another program holds the save", store.SaveProblem);
+            Assert.False(store.IsSaved("a"));
+            Assert.False(store.IsSaved("gone"));
+            Assert.True(store.IsSaved("never set"));
         }
 
         var warning = Assert.Single(_log.Lines);
@@ -171,6 +229,9 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         Assert.Contains("write failed", warning.Message, StringComparison.Ordinal);
 
         store.SetInt("b", 2);
+        Assert.Equal(PreferenceSaveState.Saving, store.SaveState);
+        Assert.Null(store.SaveProblem);
+        Assert.True(store.IsSaved("a"));
         store.Dispose();
         Assert.Equal(LogLevel.Info, _log.Lines[^1].Level);
 
@@ -197,6 +258,49 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         using var reopened = SqlitePreferenceStore.Open(DbPath);
         Assert.Equal("kept", reopened.GetString("late"));
         Assert.Equal([LogLevel.Warning, LogLevel.Info], _log.Lines.Select(l => l.Level));
+    }
+
+    [Fact]
+    public void Failed_writes_are_retried_on_a_timer_without_another_write()
+    {
+        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
+        store.WriteTimeoutSeconds = 1;
+        store.RetryInterval = TimeSpan.FromMilliseconds(20);
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var writeLock = other.BeginTransaction(deferred: false);
+            store.SetInt("Coins", 7);
+            Assert.Equal(PreferenceSaveState.Retrying, store.SaveState);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => store.SaveState == PreferenceSaveState.Saving, TimeSpan.FromSeconds(30)), "no retry saved the value");
+        Assert.True(store.IsSaved("Coins"));
+        Assert.Equal(["Coins|7"], TestDatabase.Query(DbPath, "SELECT key, value FROM prefs"));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void Closing_while_writes_fail_names_the_keys_that_were_not_kept()
+    {
+        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
+        store.WriteTimeoutSeconds = 1;
+        store.SetInt("kept", 1);
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var writeLock = other.BeginTransaction(deferred: false);
+            store.SetInt("Coins", 7);
+            store.SetString("name", "Ada");
+            store.Dispose();
+        }
+
+        var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("not kept: Coins, name.", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("kept,", error.Message, StringComparison.Ordinal);
+        using var reopened = SqlitePreferenceStore.Open(DbPath);
+        Assert.Equal(1, reopened.GetInt("kept"));
+        Assert.False(reopened.HasKey("Coins"));
     }
 
     [Fact]
@@ -250,32 +354,10 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
             case "another program's database":
                 MakeDatabase("CREATE TABLE songs (title TEXT)", "INSERT INTO songs VALUES ('old')");
                 return;
-            case "row with an unknown type tag":
-                MakeDatabase("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID",
-                    "INSERT INTO prefs VALUES ('old', 9, 1)");
-                return;
-            case "int row holding text":
-                MakeDatabase("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID",
-                    "INSERT INTO prefs VALUES ('old', 1, 'seven')");
-                return;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage));
         }
     }
 
-    private void MakeDatabase(params string[] statements)
-    {
-        using (var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
-        {
-            connection.Open();
-            foreach (string sql in statements)
-            {
-                using var command = connection.CreateCommand();
-                command.CommandText = sql;
-                command.ExecuteNonQuery();
-            }
-        }
-
-        Assert.False(File.Exists(DbPath + "-journal"));
-    }
+    private void MakeDatabase(params string[] statements) => TestDatabase.Make(DbPath, statements);
 }

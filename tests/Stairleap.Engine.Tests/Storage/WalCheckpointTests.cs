@@ -37,5 +37,56 @@ public sealed class WalCheckpointTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Writes_faster_than_the_background_checkpoint_keep_the_log_under_4_MB()
+    {
+        string path = _folder.File("prefs.db");
+        const long limit = 4 << 20;
+        long largestSeen = 0;
+        using (var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path)))
+        {
+            // As a headless run without pacing writes: back to back, so a passive checkpoint never catches up.
+            for (int i = 0; i < 20_000; i++)
+            {
+                store.SetInt("key_" + (i % 40), i);
+                if (i % 50 == 0)
+                {
+                    largestSeen = Math.Max(largestSeen, new FileInfo(path + "-wal").Length);
+                }
+            }
+
+            Assert.True(largestSeen < limit, $"the log reached {largestSeen} bytes");
+            Assert.True(store.LargestLogBytes < limit, $"the log reached {store.LargestLogBytes} bytes after a commit");
+            Assert.True(store.LargestLogBytes >= largestSeen, $"the store saw {store.LargestLogBytes} bytes at most, the test {largestSeen}");
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(path);
+        Assert.Equal(19_999, reopened.GetInt("key_39"));
+    }
+
+    [Fact]
+    public void A_checkpoint_held_up_for_a_while_makes_the_writer_wait_instead_of_growing_the_log()
+    {
+        string path = _folder.File("prefs.db");
+        using var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path));
+        store.SetInt("warm", 1);
+
+        // A reader's snapshot keeps the log from being truncated, as a slow checkpoint in progress does.
+        using var reader = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        reader.Open();
+        var snapshot = reader.BeginTransaction(deferred: true);
+        TestDatabase.Run(reader, "SELECT count(*) FROM prefs");
+        using var release = new Timer(_ => snapshot.Dispose(), null, 300, Timeout.Infinite);
+        long largestSeen = 0;
+        for (int i = 0; i < 5_000; i++)
+        {
+            store.SetInt("key_" + (i % 40), i);
+            largestSeen = Math.Max(largestSeen, new FileInfo(path + "-wal").Length);
+        }
+
+        Assert.True(largestSeen < 4 << 20, $"the log reached {largestSeen} bytes");
+        Assert.True(store.LargestLogBytes < 4 << 20, $"the log reached {store.LargestLogBytes} bytes after a commit");
+    }
+
     public void Dispose() => _folder.Dispose();
 }

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>Two games on one data folder would overwrite each other's saves: the second refuses to start.</summary>
+[Collection("Engine")]
+public sealed class SecondInstanceTests
+{
+    [Fact]
+    public void A_second_game_on_a_held_folder_exits_naming_it_and_a_killed_holder_blocks_nothing()
+    {
+        using var dir = new TempFolder();
+        using var first = StartHolder(dir.Path);
+        try
+        {
+            var second = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", dir.Path], display: null);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains($"the data folder {dir.Path} is in use by another running Stairleap", second.StandardError, StringComparison.Ordinal);
+        }
+        finally
+        {
+            // SIGKILL: the holder never gets to let go of its lock itself.
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        var third = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", dir.Path], display: null);
+        Assert.True(third.ExitCode == 0, third.StandardError);
+    }
+
+    private static Process StartHolder(string folder)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (string a in new[] { ToolPaths.DesktopDll(), "--headless", "--print-first-frame", "--data-dir", folder })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        _ = p.StandardError.ReadToEndAsync();
+        // The store is open (and its lock held) before the first frame is stepped.
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null && line != "first frame")
+        {
+        }
+
+        Assert.True(line is not null, "the first game ended before its first frame");
+        _ = p.StandardOutput.ReadToEndAsync();
+        return p;
+    }
+}

@@ -1,0 +1,131 @@
+namespace Stairleap.Engine.Tests;
+
+/// <summary>
+/// Saves on file systems that refuse writes: a read-only mount and a disk that fills up. The
+/// player's values are shown, changes are kept in memory, and the store says why saving fails.
+/// </summary>
+[Collection("Engine")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class UnwritableSaveTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogCapture _log = new();
+
+    [NeedsMountTheory]
+    [InlineData("closed cleanly")]
+    [InlineData("left with its log by a crash")]
+    public void A_save_on_a_read_only_mount_shows_what_it_holds(string state)
+    {
+        string source = Path.Combine(_folder.Path, "source");
+        Directory.CreateDirectory(source);
+        string file = Path.Combine(source, "prefs.db");
+        if (state == "closed cleanly")
+        {
+            using var writer = SqlitePreferenceStore.Open(file);
+            writer.SetInt("Coins", 4200);
+            writer.SetString("name", "Ada");
+        }
+        else
+        {
+            TestDatabase.MakeWithLog(file, [TestDatabase.Table, "INSERT INTO prefs VALUES ('Coins', 1, 4200)"], ["INSERT INTO prefs VALUES ('name', 3, 'Ada')"]);
+            File.Delete(file + "-shm");
+        }
+
+        string view = Path.Combine(_folder.Path, "view");
+        using (Mounts.ReadOnlyView(source, view))
+        using (var store = SqlitePreferenceStore.Open(Path.Combine(view, "prefs.db")))
+        {
+            var status = Assert.IsType<InMemoryPreferenceStore>(store);
+            Assert.Equal(4200, store.GetInt("Coins"));
+            Assert.Equal("Ada", store.GetString("name"));
+            Assert.Equal(PreferenceSaveState.MemoryOnly, status.SaveState);
+            Assert.False(string.IsNullOrEmpty(status.SaveProblem));
+            store.SetInt("Coins", 4201);
+            Assert.Equal(4201, store.GetInt("Coins"));
+        }
+
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(view, StringComparison.Ordinal));
+    }
+
+    [NeedsMountFact]
+    public void A_full_disk_mid_play_keeps_values_in_memory_retries_them_and_saves_them_once_there_is_room()
+    {
+        string disk = Path.Combine(_folder.Path, "disk");
+        using var mount = Mounts.TinyDisk(disk, 1 << 20);
+        string file = Path.Combine(disk, "prefs.db");
+        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(file));
+        store.RetryInterval = TimeSpan.FromMilliseconds(20);
+        store.SetInt("Coins", 10);
+        string filler = Path.Combine(disk, "filler");
+        Mounts.FillUp(filler);
+
+        // A value of many pages needs room the disk no longer has.
+        string big = new('x', 256 << 10);
+        store.SetString("big", big);
+        store.SetInt("Coins", 11);
+        Assert.Equal(PreferenceSaveState.Retrying, store.SaveState);
+        Assert.Equal("the disk is full", store.SaveProblem);
+        Assert.Equal(11, store.GetInt("Coins"));
+        Assert.Equal(big, store.GetString("big"));
+        Assert.False(store.IsSaved("Coins"));
+        Assert.False(store.IsSaved("big"));
+
+        File.Delete(filler);
+        Assert.True(SpinWait.SpinUntil(() => store.SaveState == PreferenceSaveState.Saving, TimeSpan.FromSeconds(30)), "the retry never saved");
+        Assert.True(store.IsSaved("Coins"));
+        store.Dispose();
+
+        using var reopened = SqlitePreferenceStore.Open(file);
+        Assert.Equal(11, reopened.GetInt("Coins"));
+        Assert.Equal(big, reopened.GetString("big"));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [NeedsMountFact]
+    public void Closing_on_a_full_disk_names_the_keys_not_kept_and_the_file_keeps_what_was_committed()
+    {
+        string disk = Path.Combine(_folder.Path, "disk");
+        using var mount = Mounts.TinyDisk(disk, 1 << 20);
+        string file = Path.Combine(disk, "prefs.db");
+        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(file));
+        store.SetInt("Coins", 10);
+        Mounts.FillUp(Path.Combine(disk, "filler"));
+        store.SetString("big", new string('x', 256 << 10));
+        store.Dispose();
+
+        var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("not kept: big.", error.Message, StringComparison.Ordinal);
+        Assert.Contains("the disk is full", error.Message, StringComparison.Ordinal);
+        File.Delete(Path.Combine(disk, "filler"));
+        using var reopened = SqlitePreferenceStore.Open(file);
+        Assert.Equal(10, reopened.GetInt("Coins"));
+        Assert.False(reopened.HasKey("big"));
+    }
+
+    [NeedsMountFact]
+    public void A_save_on_a_disk_already_full_at_start_shows_its_values()
+    {
+        string disk = Path.Combine(_folder.Path, "disk");
+        using var mount = Mounts.TinyDisk(disk, 1 << 20);
+        string file = Path.Combine(disk, "prefs.db");
+        using (var writer = SqlitePreferenceStore.Open(file))
+        {
+            writer.SetInt("Coins", 4200);
+        }
+
+        Mounts.FillUp(Path.Combine(disk, "filler"));
+        using var store = SqlitePreferenceStore.Open(file);
+        Assert.Equal(4200, store.GetInt("Coins"));
+        store.SetString("big", new string('x', 256 << 10));
+        var status = Assert.IsAssignableFrom<IPreferenceStoreStatus>(store);
+        Assert.NotEqual(PreferenceSaveState.Saving, status.SaveState);
+        Assert.Equal("the disk is full", status.SaveProblem);
+        Assert.Equal(4200, store.GetInt("Coins"));
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+}
