@@ -17,6 +17,7 @@ public sealed class AudioManager : Behaviour
     public AudioClip? ClickClip;
     private bool _isMusic;
     private bool _isSound;
+    private bool _wantGameMusic;
     public AudioClip? GainCoinClip;
     public AudioClip? BreakClip;
     public AudioClip? FallingClip;
@@ -37,7 +38,7 @@ public sealed class AudioManager : Behaviour
             }
 
             BGMPlayer.Mute = !value;
-            if (_isMusic)
+            if (_isMusic && BGMPlayer.Clip is not null)
             {
                 BGMPlayer.Play();
             }
@@ -76,9 +77,38 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    public void GameBGM() => SwitchMusic(GameClip);
+    public void GameBGM()
+    {
+        _wantGameMusic = true;
+        SwitchMusic(GameClip);
+    }
 
-    public void MenuBGM() => SwitchMusic(MenuClip);
+    public void MenuBGM()
+    {
+        _wantGameMusic = false;
+        SwitchMusic(MenuClip);
+    }
+
+    /// <summary>
+    /// Hands over the music loops made after the scene started; the one the game is at (menu or
+    /// run) starts playing if music is on.
+    /// </summary>
+    public void AttachMusic(AudioClip menu, AudioClip game)
+    {
+        MenuClip = menu;
+        GameClip = game;
+        if (BGMPlayer is null || BGMPlayer.Clip is not null)
+        {
+            return;
+        }
+
+        BGMPlayer.Clip = _wantGameMusic ? game : menu;
+        BGMPlayer.Loop = true;
+        if (_isMusic)
+        {
+            BGMPlayer.Play();
+        }
+    }
 
     public void SetVolume(float volume)
     {
@@ -103,7 +133,7 @@ public sealed class AudioManager : Behaviour
 
         BGMPlayer.Clip = MenuClip;
         BGMPlayer.Loop = true;
-        if (_isMusic)
+        if (_isMusic && MenuClip is not null)
         {
             BGMPlayer.Play();
         }
@@ -136,6 +166,9 @@ public sealed class AudioManager : Behaviour
 
         BGMPlayer.Stop();
         BGMPlayer.Clip = clip;
-        BGMPlayer.Play();
+        if (clip is not null)
+        {
+            BGMPlayer.Play();
+        }
     }
 }
