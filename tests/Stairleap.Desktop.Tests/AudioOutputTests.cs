@@ -36,8 +36,8 @@ public class AudioOutputTests(VirtualDisplay display)
     {
         using var pulse = new PrivatePulseAudio();
         using var dir = new TempFolder();
-        // Escape comes some seconds after the first frame, with the server gone by then.
-        using var game = new RunningDesktop(["--scene", "Main", "--frames", "100000", "--script", "key escape at 240", "--print-first-frame", "--data-dir", dir.Path], display.Display, pulse.Environment);
+        // Escape pauses and the pause's Quit is pressed some seconds after the first frame, with the server gone by then.
+        using var game = new RunningDesktop(["--scene", "Main", "--frames", "100000", "--script", "key escape at 240; click 270,567 at 250", "--print-first-frame", "--data-dir", dir.Path], display.Display, pulse.Environment);
         Assert.True(game.WaitForOutput("first frame", TimeSpan.FromSeconds(60)), game.ToString());
         Assert.DoesNotContain("no sound output device", game.StandardError, StringComparison.Ordinal);
         pulse.Kill();

@@ -48,10 +48,10 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Ends the loop after the current frame.</summary>
     internal void RequestQuit() => _quit = true;
 
-    /// <summary>Escape was pressed; unhandled, it quits.</summary>
+    /// <summary>Escape (or a gamepad's B) was pressed; unhandled, it quits the development scenes and does nothing in the game's.</summary>
     public event EventHandler<BackRequestedEventArgs>? BackRequested;
 
-    /// <summary>Runs until the window closes, Escape quits or the frame budget is spent; returns the exit status.</summary>
+    /// <summary>Runs until the window closes, the game asks to quit or the frame budget is spent; returns the exit status.</summary>
     public int Run()
     {
         // Faults that matter (window, audio, fonts) get one line of our own.
@@ -132,7 +132,7 @@ public sealed class DesktopApp : IDisposable
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
         // The development scenes are looked at without advertisements over them.
         bool gameScene = DesktopScenes.IsGameScene(_options.Scene ?? DesktopScenes.DefaultScene);
-        _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder()) : null;
+        _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder(), timing: AdSdkTiming.Default with { InterInterval = TimeSpan.FromSeconds(_options.AdIntervalSeconds) }) : null;
         _fonts = DesktopStartup.LoadFonts();
         // Disposed last: every value set is written through, so quitting loses nothing.
         _store = DesktopStartup.OpenStore(_options.DataDir);
@@ -246,7 +246,8 @@ public sealed class DesktopApp : IDisposable
     {
         var engine = _engine!;
         var pointer = _pointer!;
-        var poller = new RaylibInputPoller(pointer, OnKey);
+        using var poller = new RaylibInputPoller(pointer, OnKey, X11RawButtons.TryOpen());
+        using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
         var script = new ScriptPlayer(_options.Script, pointer, OnKey);
         var autoplay = _options.Autoplay ? new Autoplay { LeavePanels = true } : null;
         var adCloser = autoplay is not null && _ads is not null ? new PlaceholderAdCloser(_ads, autoplay.PanelSeconds) : null;
@@ -272,6 +273,7 @@ public sealed class DesktopApp : IDisposable
                 engine.SetApplicationPaused(!window.Focused);
             }
 
+            scores?.Update();
             poller.Poll();
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
@@ -323,6 +325,12 @@ public sealed class DesktopApp : IDisposable
             if (_frame == 1 && _options.PrintFirstFrame)
             {
                 Console.Out.WriteLine(HeadlessRunner.FirstFrameLine);
+            }
+
+            if (engine.Device.QuitRequested && !_quit)
+            {
+                _quit = true;
+                EngineLog.Info($"quit: asked by the game at frame {_frame}");
             }
 
             if (_options.Frames is { } n && _frame >= n)
@@ -419,21 +427,30 @@ public sealed class DesktopApp : IDisposable
     {
         switch (key)
         {
-            case DesktopKey.Left:
-                _pointer!.KeyTap(right: false);
-                break;
-            case DesktopKey.Right:
-                _pointer!.KeyTap(right: true);
+            case DesktopKey.Left or DesktopKey.Right:
+                // A panel's keys are its own: a hop key is no tap on whatever button lies under the tap's point.
+                if (!BackButton.AnyOpen && !AdShowing)
+                {
+                    _pointer!.KeyTap(right: key == DesktopKey.Right);
+                }
+
                 break;
             case DesktopKey.Back:
                 var args = new BackRequestedEventArgs();
                 BackRequested?.Invoke(this, args);
-                if (!args.Handled)
+                if (!args.Handled && !DesktopScenes.IsGameScene(_engine!.Scenes.ActiveSceneName))
                 {
+                    // The development scenes have no pause to open.
                     _quit = true;
                     EngineLog.Info($"back: quit at frame {_frame}");
                 }
 
+                break;
+            case DesktopKey.Confirm when !AdShowing:
+                RunGameKey(static () => MainButton.Handle(), "The confirm key");
+                break;
+            case DesktopKey.Pause when !AdShowing:
+                RunGameKey(static () => PausePanel.Instance is { IsAlive: true } pause && Toggle(pause), "The pause button");
                 break;
             case DesktopKey.Fullscreen:
                 _window!.ToggleFullscreen();
@@ -456,15 +473,29 @@ public sealed class DesktopApp : IDisposable
             return;
         }
 
+        // A broken panel must not quit the game from under the player.
+        e.Handled |= RunGameKey(static () => BackButton.Press(), "The back key");
+    }
+
+    private bool AdShowing => _ads is { State.Showing: not PlaceholderAd.None };
+
+    private static bool Toggle(PausePanel pause)
+    {
+        pause.Toggle();
+        return true;
+    }
+
+    /// <summary>Runs a key's game-side handling; a fault in it is reported and counts as handled.</summary>
+    private bool RunGameKey(Func<bool> handle, string what)
+    {
         try
         {
-            e.Handled |= BackButton.Handle();
+            return handle();
         }
         catch (Exception fault)
         {
-            // A broken panel must not quit the game from under the player.
-            _engine!.Faults.Report("The back key", fault);
-            e.Handled = true;
+            _engine!.Faults.Report(what, fault);
+            return true;
         }
     }
 

@@ -56,11 +56,17 @@ public sealed class DesktopOptions
     /// <summary>Serve the advertising SDK with the placeholder stand-in; false (--ads none) leaves it unregistered.</summary>
     public bool Ads { get; private set; } = true;
 
+    /// <summary>Least seconds between two interstitials of the stand-in SDK.</summary>
+    public int AdIntervalSeconds { get; private set; } = 180;
+
     /// <summary>Runs the game with a fixed step and no window (soaks, benchmarks, crash runs).</summary>
     public bool Headless { get; private set; }
 
     /// <summary>Prints each coin purse value on its own line once it is stored (headless).</summary>
     public bool PrintCoins { get; private set; }
+
+    /// <summary>Prints "score N" each time the run's score changes (development).</summary>
+    public bool PrintScore { get; private set; }
 
     /// <summary>Prints "first frame" once the first frame has been shown (startup timing).</summary>
     public bool PrintFirstFrame { get; private set; }
@@ -103,6 +109,9 @@ public sealed class DesktopOptions
                     break;
                 case "--print-coins":
                     o.PrintCoins = true;
+                    break;
+                case "--print-score":
+                    o.PrintScore = true;
                     break;
                 case "--print-first-frame":
                     o.PrintFirstFrame = true;
@@ -211,6 +220,14 @@ public sealed class DesktopOptions
                             return null;
                     }
 
+                    break;
+                case "--ad-interval":
+                    if (!TakeInt(args, ref i, 0, 86400, out int interval, out error))
+                    {
+                        return null;
+                    }
+
+                    o.AdIntervalSeconds = interval;
                     break;
                 case "--script":
                     if (!TakeText(args, ref i, out string? script, out error))
@@ -329,6 +346,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --frames N         quit after N frames");
         sb.AppendLine("  --screenshot FILE  save the last frame before quitting (a .png file; not with --headless)");
         sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
+        sb.AppendLine("  --ad-interval S    at least S seconds between two interstitials (default 180)");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
         sb.AppendLine("development:");
@@ -340,11 +358,13 @@ public sealed class DesktopOptions
         sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
         sb.AppendLine("  --fixed-step       every window frame moves the game on by 1/60 s, whatever the clock says");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
+        sb.AppendLine("  --print-score      print \"score N\" each time the run's score changes");
         sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");
         sb.AppendLine("                     print \"first frame\" once the first frame is shown");
         sb.AppendLine();
-        sb.AppendLine("keys: Left/A and Right/D hop, Escape goes back or quits, F11 fullscreen, F12 screenshot");
+        sb.AppendLine("keys: Left/A and Right/D hop, Enter/Space the panel's main button, Escape goes back or pauses,");
+        sb.AppendLine("      F11 fullscreen, F12 screenshot; gamepad: d-pad/shoulders hop, A, B, Start pauses");
         return sb.ToString();
     }
 }

@@ -55,6 +55,12 @@ internal sealed unsafe class CanvasRenderer
                 }
 
                 bool clipped = g.IsClipped;
+                if (clipped && Outside(g.ScreenRect, g.ClipRect))
+                {
+                    // A long scroll list keeps most entries beyond its mask; each scissored draw flushes the batch.
+                    continue;
+                }
+
                 if (clipped)
                 {
                     var clip = g.ClipRect;
@@ -97,6 +103,9 @@ internal sealed unsafe class CanvasRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.Scissor(Area.X, Area.GlBottom(0, Area.Height), Area.Width, Area.Height);
     }
+
+    private static bool Outside(UiRect rect, UiRect clip) =>
+        rect.XMax <= clip.X || rect.X >= clip.XMax || rect.YMax <= clip.Y || rect.Y >= clip.YMax;
 
     private void DrawImage(EngineImage image, Raylib_cs.Color tint)
     {

@@ -31,6 +31,7 @@ public static partial class MainSceneScreens
         var panel = panelObject.AddComponent<RevivePanel>();
         panel.TextScore = score;
         panel.ButtonCoin = coin;
+        panel.ButtonReward = ad;
         ad.OnClick.AddListener(panel.ReviveClicked);
         coin.OnClick.AddListener(panel.CoinReviveClicked);
         decline.OnClick.AddListener(panel.NoThankClicked);
