@@ -5,9 +5,10 @@ namespace Stairleap.Desktop;
 
 /// <summary>
 /// The native window and where the game draws. The game area is the largest 9:16 rectangle that
-/// fits the window's render size, drawn 1:1. When it fills the window the game draws straight into
-/// the back buffer; otherwise into a render texture of its size, copied into the window between
-/// black bars. Drawing in render pixels keeps it independent of the platform's window scaling.
+/// fits the window's render size, drawn 1:1 between black bars. The game draws straight into the
+/// back buffer, in a viewport of that area; on a scaled display (window units not pixels) it draws
+/// into a render texture of the area's size instead, which is then copied in. The texture also
+/// takes the frames that are saved as screenshots.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -41,7 +42,7 @@ internal sealed class DesktopWindow : IDisposable
         ? new DrawArea(Box.X, Box.Y, Box.Width, Box.Height, Box.RenderHeight)
         : DrawArea.Whole(Box.Width, Box.Height);
 
-    /// <summary>The game area's render texture, made when first needed (letterboxed frames and screenshots).</summary>
+    /// <summary>The game area's render texture, made when first needed (scaled displays and screenshots).</summary>
     public RenderTexture2D Target
     {
         get
@@ -142,8 +143,8 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Starts the game's drawing for this frame: the back buffer itself when the game area fills the
-    /// window, else the render texture. Ends with <see cref="EndGameDraw"/>; <see cref="Present"/> shows it.
+    /// Starts the game's drawing for this frame: into the back buffer (the bars cleared first), else
+    /// into the render texture. Ends with <see cref="EndGameDraw"/>; <see cref="Present"/> shows it.
     /// </summary>
     public void BeginGameDraw()
     {
