@@ -30,6 +30,8 @@ internal static class DesktopStartup
             });
         }
 
+        // The music loops take longer to make than the rest of the scene: it starts without them.
+        GameSounds.AttachMusicWhenReady = true;
         AssetWarmup.Start();
         string path = PreferenceStoreLocation.FilePath(options.DataDir);
         s_storePath = path;

@@ -13,40 +13,7 @@ internal static class DesktopProcess
 {
     public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        psi.ArgumentList.Add(ToolPaths.DesktopDll());
-        if (display is not null)
-        {
-            psi.ArgumentList.Add("--fixed-step");
-        }
-
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
-
-        // Software GL under a virtual screen; harmless on a real one for these short runs.
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.3";
-        if (env is not null)
-        {
-            foreach (var (k, v) in env)
-            {
-                psi.Environment[k] = v;
-            }
-        }
-
+        var psi = ExecutableStart.Info(args, display, env);
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var stdout = new StringBuilder();
