@@ -82,6 +82,7 @@ public static class PrefsBenchmark
         return met ? 0 : 1;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859", Justification = "Timed through the interface, as the game calls the store.")]
     private static void Write(IPreferenceStore store, int i)
     {
         string key = s_keys[i % s_keys.Length];
@@ -93,6 +94,7 @@ public static class PrefsBenchmark
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859", Justification = "Timed through the interface, as the game calls the store.")]
     private static int Read(IPreferenceStore store, int i)
     {
         string key = s_keys[i % s_keys.Length];

@@ -49,7 +49,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    public void PlayMusic(AudioClip clip, bool loop)
+    public void PlayMusic(AudioClip clip, bool looped)
     {
         if (clip is null)
         {
@@ -57,7 +57,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        _music.Play(clip.Samples, clip.SampleRate, clip.Channels, loop);
+        _music.Play(clip.Samples, clip.SampleRate, clip.Channels, looped);
     }
 
     public void PauseMusic() => _music.Pause();

@@ -90,6 +90,7 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Borderless fullscreen on the current monitor: no video-mode switch, quick to leave.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Acts on the window this object opened; the library keeps that window global.")]
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Picks up a new window size; true when the game area changed size.</summary>
@@ -195,6 +196,7 @@ internal sealed class DesktopWindow : IDisposable
         Rlgl.Scissor(0, 0, Box.Width, Box.Height);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with the instance's begin on this window's render target.")]
     public void EndTargetDraw()
     {
         Rlgl.DrawRenderBatchActive();

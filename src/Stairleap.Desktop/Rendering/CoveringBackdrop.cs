@@ -90,6 +90,7 @@ internal sealed class CoveringBackdrop : IDisposable
         Raylib.BeginShaderMode(_shader);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Pairs with the instance's Begin, which binds this backdrop's shader.")]
     public void End()
     {
         Raylib.EndShaderMode();

@@ -19,7 +19,7 @@ public interface IAudioDevice
     void Play(AudioClip clip, float volume);
 
     /// <summary>Starts the clip on the music channel from its beginning, replacing what played there.</summary>
-    void PlayMusic(AudioClip clip, bool loop);
+    void PlayMusic(AudioClip clip, bool looped);
 
     /// <summary>Holds the music where it is.</summary>
     void PauseMusic();

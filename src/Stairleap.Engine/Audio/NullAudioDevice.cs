@@ -18,7 +18,7 @@ public sealed class NullAudioDevice : IAudioDevice
     {
     }
 
-    public void PlayMusic(AudioClip clip, bool loop) => _hasMusic = _musicPlaying = clip is not null;
+    public void PlayMusic(AudioClip clip, bool looped) => _hasMusic = _musicPlaying = clip is not null;
 
     public void PauseMusic() => _musicPlaying = false;
 

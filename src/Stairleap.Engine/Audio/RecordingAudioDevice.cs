@@ -58,11 +58,11 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Play(AudioClip clip, float volume) => _calls.Add(new AudioDeviceCall(AudioCallKind.Play, clip, volume));
 
-    public void PlayMusic(AudioClip clip, bool loop)
+    public void PlayMusic(AudioClip clip, bool looped)
     {
-        _calls.Add(new AudioDeviceCall(AudioCallKind.PlayMusic, clip, MusicVolume, loop));
+        _calls.Add(new AudioDeviceCall(AudioCallKind.PlayMusic, clip, MusicVolume, looped));
         MusicClip = clip;
-        MusicLoops = loop;
+        MusicLoops = looped;
         IsMusicPlaying = clip is not null;
         IsMusicPaused = false;
     }

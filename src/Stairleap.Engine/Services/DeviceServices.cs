@@ -84,6 +84,7 @@ public sealed class DeviceServices
     public NetworkReachability InternetReachability => _reachabilityProvider();
 
     /// <summary>Bytes the managed heap holds right now.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the device facts the engine's instance reports; not a process-wide helper.")]
     public long UsedHeapBytes => GC.GetTotalMemory(forceFullCollection: false);
 
     /// <summary>Frames per second the host aims at; -1 (or any value of 0 or less) lets the platform choose.</summary>

@@ -5,6 +5,7 @@ namespace Stairleap.Engine;
 /// may <see cref="Post"/>; the engine drains the queue once per frame, early in <see cref="GameEngine.Tick"/>.
 /// Actions run in the order they were posted; one posted while the queue drains runs in the next frame.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: actions wait in it in order.")]
 public sealed class MainThreadQueue
 {
     private readonly Lock _gate = new();

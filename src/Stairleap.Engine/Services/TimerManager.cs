@@ -58,6 +58,7 @@ public sealed class TimerManager
         return timer;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Part of the engine's timer service; callers reach it through the engine.")]
     public void Cancel(GameTimer? timer) => timer?.Cancel();
 
     public void CancelAll()

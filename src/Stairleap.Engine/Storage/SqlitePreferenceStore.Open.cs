@@ -97,7 +97,7 @@ public sealed partial class SqlitePreferenceStore
     }
 
     /// <summary>The values of a file the store cannot write, read however the place allows.</summary>
-    private static IPreferenceStore ReadOnly(string path, Exception writeFailure, PreferenceTable? judged, StoreLock? held)
+    private static InMemoryPreferenceStore ReadOnly(string path, Exception writeFailure, PreferenceTable? judged, StoreLock? held)
     {
         string problem = SaveProblems.Describe(writeFailure, path);
         if (judged is null)

@@ -13,7 +13,7 @@ namespace Stairleap.Toolkit;
 /// </summary>
 public static class Logger
 {
-    private const string HeaderFormat = "clientversion:{0} uid: {1} device:{2} ip:{3} platname:{4} platChannel:{5} scenename:{6} debug_build_ver:{7} \n {8} ";
+    private static readonly CompositeFormat s_headerFormat = CompositeFormat.Parse("clientversion:{0} uid: {1} device:{2} ip:{3} platname:{4} platChannel:{5} scenename:{6} debug_build_ver:{7} \n {8} ");
 
     private static readonly HttpUploadClient m_webClient = new();
     /// <summary>Lines kept at most; beyond it the oldest go first.</summary>
@@ -81,7 +81,7 @@ public static class Logger
         string message = p is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, s, p) : s;
         var device = GameEngine.Current?.Device;
         string deviceText = (device?.Model ?? "") + "/" + (device?.UniqueIdentifier ?? "");
-        string line = string.Format(CultureInfo.InvariantCulture, HeaderFormat,
+        string line = string.Format(CultureInfo.InvariantCulture, s_headerFormat,
             clientVerstion, loginUid, deviceText, localIP, platName, platChannel, sceneName, DEBUG_BUILD_VER, message);
         AddError(line);
     }

@@ -27,8 +27,8 @@ internal sealed class LiveDesktop : IDisposable
         var p = Process.Start(psi)!;
         var live = new LiveDesktop(p, display);
         p.StandardInput.Close();
-        p.OutputDataReceived += (_, e) => live.Add(live._lines, e.Data);
-        p.ErrorDataReceived += (_, e) => live.Add(live._errors, e.Data);
+        p.OutputDataReceived += (_, e) => Add(live._lines, e.Data);
+        p.ErrorDataReceived += (_, e) => Add(live._errors, e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return live;
@@ -132,7 +132,7 @@ internal sealed class LiveDesktop : IDisposable
         _process.Dispose();
     }
 
-    private void Add(List<string> list, string? line)
+    private static void Add(List<string> list, string? line)
     {
         if (line is null)
         {

@@ -3,11 +3,11 @@ namespace Stairleap.Engine.Tests.Scenes;
 /// <summary>A behaviour that writes each entry point it receives into a shared log.</summary>
 public sealed class Recorder : Behaviour
 {
-    public List<string>? Log;
-    public string Label = "";
-    public SceneObject? Partner;
-    public Recorder? PartnerRecorder;
-    public List<SceneObject> Friends = new();
+    public List<string>? Log { get; set; }
+    public string Label { get; set; } = "";
+    public SceneObject? Partner { get; set; }
+    public Recorder? PartnerRecorder { get; set; }
+    public List<SceneObject> Friends { get; } = new();
 
     private void Add(string what) => Log?.Add(Label + ":" + what);
 
@@ -26,7 +26,7 @@ public sealed class Recorder : Behaviour
     protected internal override void OnDestroyed() => Add("destroyed");
 
     /// <summary>Runs after the pause or resume is logged, so a test can change the scene from inside the handler.</summary>
-    public Action<bool>? OnPause;
+    public Action<bool>? OnPause { get; set; }
 
     protected internal override void OnApplicationPause(bool paused)
     {

@@ -167,6 +167,7 @@ public sealed class JavaBridgeTests : IDisposable
 
         public void AdLoadFailed(string error, string? param) => Seen.Add($"AdLoadFailed {error} {param}");
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called by name through the bridge, which finds instance methods.")]
         public void AdReward(string param) => throw new FormatException(param);
     }
 }
