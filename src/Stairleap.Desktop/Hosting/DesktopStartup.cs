@@ -49,7 +49,6 @@ internal static class DesktopStartup
                 StartupTrace.Mark("fonts found");
                 return fonts;
             });
-            JitWarmup.Start(typeof(GameEngine).Assembly, typeof(GameHost).Assembly, typeof(DesktopStartup).Assembly);
         }
     }
 

@@ -17,14 +17,14 @@ public sealed class TestDebugWindow : Behaviour
 
     public TestDebugWindow() => _contents = DrawContents;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _presses = GameEngine.Current?.Preferences?.GetInt(PressesKey) ?? 0;
         _label = "presses: " + _presses;
         EngineLog.Info("gui: presses so far " + _presses);
     }
 
-    protected internal override void OnGui() => _rect = Gui.Window(1, _rect, _contents, Title);
+    protected override void OnGui() => _rect = Gui.Window(1, _rect, _contents, Title);
 
     private void DrawContents(int id)
     {

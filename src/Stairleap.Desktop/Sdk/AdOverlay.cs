@@ -84,7 +84,7 @@ public sealed class AdOverlay : Behaviour
         return overlay;
     }
 
-    protected internal override void OnUpdate() => Refresh();
+    protected override void OnUpdate() => Refresh();
 
     /// <summary>Brings the widgets in line with the SDK's state.</summary>
     public void Refresh()
