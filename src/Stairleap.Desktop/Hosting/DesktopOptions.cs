@@ -65,6 +65,15 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>A recording to play instead of the game.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>Open at the default (or given) size and place, not where the window was left.</summary>
+    public bool DefaultWindow { get; private set; }
+
+    /// <summary>--width or --height was given: that size wins over the remembered one.</summary>
+    public bool SizeGiven { get; private set; }
+
     public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -104,6 +113,17 @@ public sealed class DesktopOptions
                 case "--fixed-step":
                     o.FixedStep = true;
                     break;
+                case "--default-window":
+                    o.DefaultWindow = true;
+                    break;
+                case "--replay":
+                    if (!TakeText(args, ref i, out string? replay, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Replay = Path.GetFullPath(replay);
+                    break;
                 case "--width":
                     if (!TakeInt(args, ref i, MinWidth, out int w, out error))
                     {
@@ -111,6 +131,7 @@ public sealed class DesktopOptions
                     }
 
                     o.Width = w;
+                    o.SizeGiven = true;
                     break;
                 case "--height":
                     if (!TakeInt(args, ref i, MinHeight, out int h, out error))
@@ -119,6 +140,7 @@ public sealed class DesktopOptions
                     }
 
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, 0, out int seed, out error))
@@ -267,6 +289,8 @@ public sealed class DesktopOptions
         sb.AppendLine("  --frames N         quit after N frames");
         sb.AppendLine("  --screenshot FILE  save the last frame as PNG before quitting");
         sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
+        sb.AppendLine("  --replay FILE      play a recorded run (best.replay in the data folder is the best one)");
+        sb.AppendLine("  --default-window   open at the default or given size, not as the window was left");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
         sb.AppendLine("development:");

@@ -14,10 +14,15 @@ internal sealed class RaylibInputPoller
         _onKey = onKey;
     }
 
-    public void Poll()
+    /// <param name="pointer">False reads the keys only (a replay plays its own presses).</param>
+    public void Poll(bool pointer = true)
     {
         var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!pointer)
+        {
+            // Nothing of the mouse reaches the game.
+        }
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _pointer.MouseDown(mouse);
         }

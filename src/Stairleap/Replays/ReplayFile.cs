@@ -24,7 +24,7 @@ public static class ReplayFile
     public static byte[] Encode(RunRecording recording)
     {
         ArgumentNullException.ThrowIfNull(recording);
-        var w = new ByteWriter();
+        var w = new ReplayByteWriter();
         w.Bytes(s_magic);
         w.Byte(FormatVersion);
         byte[] version = Encoding.UTF8.GetBytes(recording.GameVersion);
@@ -71,7 +71,7 @@ public static class ReplayFile
             throw new ReplayFormatException($"{name} is damaged: its contents do not match its check");
         }
 
-        var r = new ByteReader(data[..^4], name);
+        var r = new ReplayByteReader(data[..^4], name);
         r.Skip(s_magic.Length);
         int format = r.Byte();
         if (format != FormatVersion)
@@ -172,7 +172,7 @@ public static class ReplayFile
 
     // Ops, each a varint: (n - 1) << 2 repeats the last time n times; zigzag(step) << 2 | 1 is a time
     // that many ticks from the last whole one; 2 is a time that is not whole ticks, its bits following.
-    private static void EncodeFrames(ByteWriter w, float[] frames)
+    private static void EncodeFrames(ReplayByteWriter w, float[] frames)
     {
         w.VarUInt((ulong)frames.Length);
         uint lastBits = 0;
@@ -215,7 +215,7 @@ public static class ReplayFile
         }
     }
 
-    private static float[] DecodeFrames(ref ByteReader r)
+    private static float[] DecodeFrames(ref ReplayByteReader r)
     {
         int count = r.Count(MaxFrames);
         var frames = new float[count];
@@ -263,133 +263,7 @@ public static class ReplayFile
         return frames;
     }
 
-    private static ulong ZigZag(long v) => (ulong)((v << 1) ^ (v >> 63));
+    private static ulong ZigZag(long v) => ReplayByteWriter.ZigZag(v);
 
-    private static long UnZigZag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);
-
-    private sealed class ByteWriter
-    {
-        private byte[] _buffer = new byte[256];
-        private int _length;
-
-        public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _length);
-
-        public void Byte(byte b)
-        {
-            Ensure(1);
-            _buffer[_length++] = b;
-        }
-
-        public void Bytes(ReadOnlySpan<byte> bytes)
-        {
-            Ensure(bytes.Length);
-            bytes.CopyTo(_buffer.AsSpan(_length));
-            _length += bytes.Length;
-        }
-
-        public void Int32(int v)
-        {
-            Ensure(4);
-            BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_length), v);
-            _length += 4;
-        }
-
-        public void UInt32(uint v)
-        {
-            Ensure(4);
-            BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(_length), v);
-            _length += 4;
-        }
-
-        public void UInt64(ulong v)
-        {
-            Ensure(8);
-            BinaryPrimitives.WriteUInt64LittleEndian(_buffer.AsSpan(_length), v);
-            _length += 8;
-        }
-
-        public void VarInt(long v) => VarUInt(ZigZag(v));
-
-        public void VarUInt(ulong v)
-        {
-            while (v >= 0x80)
-            {
-                Byte((byte)(v | 0x80));
-                v >>= 7;
-            }
-
-            Byte((byte)v);
-        }
-
-        private void Ensure(int more)
-        {
-            if (_length + more > _buffer.Length)
-            {
-                Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + more));
-            }
-        }
-    }
-
-    private ref struct ByteReader(ReadOnlySpan<byte> data, string name)
-    {
-        private readonly ReadOnlySpan<byte> _data = data;
-        private int _position;
-
-        public readonly bool AtEnd => _position == _data.Length;
-
-        public readonly ReplayFormatException Damaged() => new($"{name} is damaged: its contents end early or do not make sense");
-
-        public void Skip(int n) => Take(n);
-
-        public byte Byte() => Take(1)[0];
-
-        public ReadOnlySpan<byte> Bytes(int n) => Take(n);
-
-        public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
-
-        public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
-
-        public ulong UInt64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
-
-        public ulong VarUInt()
-        {
-            ulong v = 0;
-            for (int shift = 0; shift < 64; shift += 7)
-            {
-                byte b = Byte();
-                v |= (ulong)(b & 0x7F) << shift;
-                if ((b & 0x80) == 0)
-                {
-                    return v;
-                }
-            }
-
-            throw Damaged();
-        }
-
-        public long VarInt(long min, long max)
-        {
-            long v = UnZigZag(VarUInt());
-            return v >= min && v <= max ? v : throw Damaged();
-        }
-
-        /// <summary>A count from 0 to <paramref name="max"/>.</summary>
-        public int Count(int max)
-        {
-            ulong v = VarUInt();
-            return v <= (ulong)Math.Max(0, max) ? (int)v : throw Damaged();
-        }
-
-        private ReadOnlySpan<byte> Take(int n)
-        {
-            if (n < 0 || _position + n > _data.Length)
-            {
-                throw Damaged();
-            }
-
-            var span = _data.Slice(_position, n);
-            _position += n;
-            return span;
-        }
-    }
+    private static long UnZigZag(ulong v) => ReplayByteReader.UnZigZag(v);
 }
