@@ -34,6 +34,7 @@ public sealed class RunRecorder
     private ReplayEvent[] _events = new ReplayEvent[EventsAhead];
     private int _eventCount;
     private bool _endAfterFrame;
+    private RunRecording? _newBest;
     private RunState _previousState = RunState.Ready;
 
     public RunRecorder()
@@ -55,6 +56,7 @@ public sealed class RunRecorder
     /// <summary>After each frame, with the time the frame was given.</summary>
     public void FrameDone(float frameTime)
     {
+        HandOnBest();
         if (!ReferenceEquals(_level, LevelManager.Instance) || (_level is not null && _spawner is null))
         {
             Attach(LevelManager.Instance);
@@ -75,6 +77,7 @@ public sealed class RunRecorder
         if (_endAfterFrame)
         {
             Finish();
+            HandOnBest();
         }
     }
 
@@ -221,7 +224,19 @@ public sealed class RunRecorder
         LastRecording = recording;
         if (level.Score > (_bestBefore ?? 0))
         {
-            NewBestRecorded?.Invoke(recording);
+            // Handed on after the frame (the next one when a press between frames ended the run), once
+            // the panel the result opened is up and can offer it.
+            _newBest = recording;
+        }
+    }
+
+    /// <summary>After the frame that ended the run (or the next one): whatever opened with the result is in place.</summary>
+    private void HandOnBest()
+    {
+        if (_newBest is { } best)
+        {
+            _newBest = null;
+            NewBestRecorded?.Invoke(best);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
+using Stairleap.Replays;
 using Stairleap.Screens;
 using static Stairleap.Scenes.ScreenWidgets;
 
@@ -62,6 +63,14 @@ public static partial class MainSceneScreens
         ui.VirbateOff = GameArt.CreateUiSprite(UiSpriteKind.VibrateOff);
         ui.MusicOn = GameArt.CreateUiSprite(UiSpriteKind.MusicOn);
         ui.MusicOff = GameArt.CreateUiSprite(UiSpriteKind.MusicOff);
+
+        // Under the switches, between runs only, while a best run is kept.
+        var watch = KeyButton(panel, WatchBestRunName, new Vector2(320f, 90f), Vector2.Zero, Glass, "Watch best run", Color.White, 36f);
+        Place(watch.SceneObject, panel, TopRight, TopRight, new Vector2(320f, 90f), new Vector2(-40f, -165f));
+        watch.OnClick.AddListener(BestRun.Watch);
+        var keeper = new SceneObject("WatchBestRun");
+        keeper.AddComponent<WatchBestRunButton>().Target = watch.SceneObject;
+        watch.SceneObject.SetActive(false);
     }
 
     /// <summary>A round glass plate with the switch's picture; the picture carries the button.</summary>
