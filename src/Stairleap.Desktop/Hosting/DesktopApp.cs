@@ -353,7 +353,7 @@ public sealed class DesktopApp : IDisposable
         var replayer = _replayer;
         var poller = new RaylibInputPoller(pointer, OnKey);
         var script = new ScriptPlayer(_options.Script, pointer, OnKey);
-        var autoplay = _options.Autoplay && replayer is null ? new Autoplay { LeavePanels = true } : null;
+        var autoplay = _options.Autoplay && replayer is null ? new Autoplay { LeavePanels = true, MissEvery = _options.AutoplayMiss } : null;
         var adCloser = autoplay is not null && _ads is not null ? new PlaceholderAdCloser(_ads, autoplay.PanelSeconds) : null;
         Action tapLeft = () => pointer.KeyTap(right: false);
         Action tapRight = () => pointer.KeyTap(right: true);

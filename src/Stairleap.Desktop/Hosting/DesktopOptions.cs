@@ -65,6 +65,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>The built-in player taps the wrong side every this many hops; 0 never (development).</summary>
+    public int AutoplayMiss { get; private set; }
+
     /// <summary>A recording to play instead of the game.</summary>
     public string? Replay { get; private set; }
 
@@ -115,6 +118,15 @@ public sealed class DesktopOptions
                     break;
                 case "--default-window":
                     o.DefaultWindow = true;
+                    break;
+                case "--autoplay-miss":
+                    if (!TakeInt(args, ref i, 1, out int miss, out error))
+                    {
+                        return null;
+                    }
+
+                    o.AutoplayMiss = miss;
+                    o.Autoplay = true;
                     break;
                 case "--replay":
                     if (!TakeText(args, ref i, out string? replay, out error))
@@ -302,6 +314,7 @@ public sealed class DesktopOptions
         sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
         sb.AppendLine("  --fixed-step       every window frame moves the game on by 1/60 s, whatever the clock says");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
+        sb.AppendLine("  --autoplay-miss N  autoplay, tapping the wrong side every N-th hop (runs that end)");
         sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");
         sb.AppendLine("                     print \"first frame\" once the first frame is shown");

@@ -91,7 +91,7 @@ public static class HeadlessRunner
                 Console.Out.WriteLine(FirstFrameLine);
             }
 
-            var autoplay = options.Autoplay ? new Autoplay { LeavePanels = true } : null;
+            var autoplay = options.Autoplay ? new Autoplay { LeavePanels = true, MissEvery = options.AutoplayMiss } : null;
             var adCloser = autoplay is not null && ads is not null ? new PlaceholderAdCloser(ads, autoplay.PanelSeconds) : null;
             long frames = options.Frames ?? long.MaxValue;
             for (long frame = 1; frame < frames; frame++)
