@@ -33,8 +33,9 @@ public static class SoakBenchmark
         try
         {
             using var store = SqlitePreferenceStore.Open(PreferenceStoreLocation.FilePath(folder));
-            // The desktop's stand-in advertising SDK, as the executable serves it.
-            using var sdk = DesktopAdSdk.Register(folder);
+            // The desktop's stand-in advertising SDK, as the executable serves it, but with interstitials
+            // uncapped: the soak plays far faster than the wall clock that the cap counts.
+            using var sdk = DesktopAdSdk.Register(folder, timing: AdSdkTiming.Default with { InterInterval = TimeSpan.Zero });
             return Soak(frames, check, store, sdk);
         }
         finally

@@ -70,7 +70,9 @@ internal sealed class SoakScript
         {
             if (--_pausedFrames == 0)
             {
+                // Back in the window, the player resumes from the pause that the switch away opened.
                 _host.SetPaused(false);
+                PausePanel.Instance?.ResumeClicked();
             }
 
             _host.Step();

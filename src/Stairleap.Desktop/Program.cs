@@ -1,3 +1,5 @@
+using Stairleap.Engine;
+
 namespace Stairleap.Desktop;
 
 public static class Program
@@ -20,6 +22,12 @@ public static class Program
             return 0;
         }
 
+        if (options.DataDir is null && DefaultDataFolderProblem() is { } folderProblem)
+        {
+            Console.Error.WriteLine($"error: {folderProblem}");
+            return 1;
+        }
+
         // Art, sound, store and fonts are made on worker threads while the window opens.
         DesktopStartup.Begin(options);
         StartupTrace.Mark("workers queued");
@@ -30,5 +38,17 @@ public static class Program
 
         using var app = new DesktopApp(options);
         return app.Run();
+    }
+
+    /// <summary>Why saves cannot go to the user's data folder: there is none, or SQLite cannot open a store there.</summary>
+    private static string? DefaultDataFolderProblem()
+    {
+        if (PreferenceStoreLocation.DefaultFolderProblem() is { } problem)
+        {
+            return problem + "; give --data-dir DIR or set XDG_DATA_HOME";
+        }
+
+        string folder = PreferenceStoreLocation.DefaultFolder();
+        return StoreFolder.TooLong(folder) is { } tooLong ? $"cannot keep saves in {folder}: {tooLong}; give --data-dir DIR" : null;
     }
 }

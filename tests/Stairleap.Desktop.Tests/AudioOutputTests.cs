@@ -31,6 +31,25 @@ public class AudioOutputTests(VirtualDisplay display)
         Assert.Single(run.StandardError.Split('\n'), l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) && !l.StartsWith("tone:", StringComparison.Ordinal));
     }
 
+    [NeedsPulseAudioFact]
+    public void After_the_sound_server_dies_the_game_still_quits_with_its_store_closed()
+    {
+        using var pulse = new PrivatePulseAudio();
+        using var dir = new TempFolder();
+        // Escape pauses and the pause's Quit is pressed some seconds after the first frame, with the server gone by then.
+        using var game = new RunningDesktop(["--scene", "Main", "--frames", "100000", "--script", "key escape at 240; click 270,567 at 250", "--print-first-frame", "--data-dir", dir.Path], display.Display, pulse.Environment);
+        Assert.True(game.WaitForOutput("first frame", TimeSpan.FromSeconds(60)), game.ToString());
+        Assert.DoesNotContain("no sound output device", game.StandardError, StringComparison.Ordinal);
+        pulse.Kill();
+
+        int? status = game.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(status == 0, $"exit {status?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "(still running)"}\n{game}");
+        Assert.Contains("audio: the sound output did not close within 2 s", game.StandardError, StringComparison.Ordinal);
+        // Closed before the sound: the last connection's close folded the log back into the file.
+        Assert.True(File.Exists(Path.Combine(dir.Path, "prefs.db")));
+        Assert.False(File.Exists(Path.Combine(dir.Path, "prefs.db-wal")), game.ToString());
+    }
+
     private static double Rms(short[] samples)
     {
         double sum = 0;

@@ -46,10 +46,16 @@ public class DesktopOptionsTests
     [InlineData("--width expects a whole number, not 'wide'", "--width", "wide")]
     [InlineData("--width must be at least 270, not 100", "--width", "100")]
     [InlineData("--height must be at least 480, not 479", "--height", "479")]
+    [InlineData("--width must be at most 16384, not 2147483647", "--width", "2147483647")]
+    [InlineData("--height must be at most 16384, not 32768", "--height", "32768")]
     [InlineData("--seed must be at least 0, not -1", "--seed", "-1")]
     [InlineData("--frames must be at least 1, not 0", "--frames", "0")]
     [InlineData("--frames expects a whole number, not '1.5'", "--frames", "1.5")]
     [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--screenshot saves a PNG, so the name must end in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--window-shot saves a PNG, so the name must end in .png, not 'png'", "--window-shot", "png")]
+    [InlineData("--screenshot needs the window: --headless draws nothing", "--headless", "--screenshot", "a.PNG")]
+    [InlineData("--window-shot needs the window: --headless draws nothing", "--window-shot", "a.png", "--headless")]
     [InlineData("--data-dir needs a value", "--data-dir", "--fullscreen")]
     [InlineData("--scene needs a value", "--scene", "")]
     [InlineData("--ads expects 'sdk' or 'none', not 'fake'", "--ads", "fake")]
@@ -60,6 +66,17 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(args, out string? error);
         Assert.Null(o);
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_data_folder_too_long_for_SQLite_is_refused_saying_so()
+    {
+        string longest = "/" + new string('d', 200) + "/" + new string('e', 200) + "/" + new string('f', 92);
+        Assert.Equal(495, longest.Length);
+        Assert.Equal(longest, DesktopOptions.Parse(["--data-dir", longest], out _)!.DataDir);
+
+        Assert.Null(DesktopOptions.Parse(["--data-dir", longest + "f"], out string? error));
+        Assert.Equal("--data-dir: the folder's path is 496 bytes long, and SQLite opens no store in a folder whose path is longer than 495 bytes", error);
     }
 
     [Fact]

@@ -8,7 +8,10 @@ public class ExecutableTests(VirtualDisplay display)
     [InlineData("unknown option '--nope'", "--nope")]
     [InlineData("--width must be at least 270, not -5", "--width", "-5")]
     [InlineData("--frames expects a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--width must be at most 16384, not 2147483647", "--width", "2147483647")]
     [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--screenshot needs the window: --headless draws nothing", "--headless", "--frames", "5", "--screenshot", "/tmp/never.png")]
+    [InlineData("--screenshot saves a PNG, so the name must end in .png, not 'last.jpg'", "--screenshot", "last.jpg")]
     public void Bad_options_exit_2_with_the_problem_and_the_usage(string problem, params string[] args)
     {
         // Refused before any window opens, so no display is needed.
@@ -80,6 +83,67 @@ public class ExecutableTests(VirtualDisplay display)
         string shot = Assert.Single(Directory.GetFiles(dir.Path, "screenshot-*.png"));
         Assert.Contains("screenshot saved: " + shot, run.StandardError, StringComparison.Ordinal);
         Assert.Equal((540, 960), (Screenshot.Load(shot).Width, Screenshot.Load(shot).Height));
+    }
+
+    [NeedsDisplayFact]
+    public void A_window_shot_makes_its_missing_folders_and_one_that_cannot_be_written_exits_1()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File(Path.Combine("new", "deeper", "window.png"));
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "5", "--data-dir", dir.Path, "--window-shot", shot], display.Display);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), run.ToString());
+
+        // Its folder would have to be made under a plain file.
+        File.WriteAllText(dir.File("plain"), "");
+        string unwritable = dir.File(Path.Combine("plain", "window.png"));
+        var failed = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "5", "--data-dir", dir.Path, "--window-shot", unwritable], display.Display);
+        Assert.True(failed.ExitCode == 1, failed.ToString());
+        Assert.Contains("error: cannot create the folder for screenshot " + unwritable, failed.StandardError, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(495, 0)]
+    [InlineData(496, 2)]
+    public void A_data_folder_is_used_up_to_the_longest_path_SQLite_opens_and_refused_past_it(int length, int status)
+    {
+        using var dir = new TempFolder();
+        // Folder names of at most 255 bytes each, as the file system takes them.
+        string folder = dir.Path;
+        while (folder.Length < length)
+        {
+            folder = Path.Combine(folder, new string('d', Math.Min(200, length - folder.Length - 1)));
+        }
+
+        Assert.Equal(length, folder.Length);
+        var run = DesktopProcess.Run(["--headless", "--frames", "3", "--data-dir", folder], display: null, timeoutSeconds: 30);
+        Assert.True(run.ExitCode == status, run.ToString());
+        if (status == 0)
+        {
+            Assert.True(File.Exists(Path.Combine(folder, "prefs.db")), run.ToString());
+            Assert.DoesNotContain("cannot be used", run.StandardError, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains($"error: --data-dir: the folder's path is {length} bytes long, and SQLite opens no store", run.StandardError, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_user_whose_home_folder_does_not_exist_is_told_so_instead_of_saving_elsewhere()
+    {
+        using var dir = new TempFolder();
+        string home = dir.File("gone");
+        var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "" };
+        var run = DesktopProcess.Run(["--headless", "--frames", "3"], display: null, env, timeoutSeconds: 30);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"error: there is no home folder to keep saves in ({home} does not exist); give --data-dir DIR or set XDG_DATA_HOME", run.StandardError, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(home));
+
+        // A data home of its own is enough.
+        var withDataHome = DesktopProcess.Run(["--headless", "--frames", "3"], display: null, new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = dir.File("data") }, timeoutSeconds: 30);
+        Assert.True(withDataHome.ExitCode == 0, withDataHome.ToString());
+        Assert.True(File.Exists(dir.File(Path.Combine("data", "stairleap", "prefs.db"))), withDataHome.ToString());
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class InputScriptTests
     [InlineData("click 1;2 at 3", "'click 1': expected '<action> <what> at <frame>'")]
     [InlineData("click -1,2 at 3", "'click -1,2 at 3': expected a position 'x,y' of non-negative numbers, not '-1,2'")]
     [InlineData("click 1 at 3", "'click 1 at 3': expected a position 'x,y' of non-negative numbers, not '1'")]
-    [InlineData("key up at 3", "'key up at 3': unknown key 'up' (left, right, escape, f11, f12)")]
+    [InlineData("key up at 3", "'key up at 3': unknown key 'up' (left, right, escape, enter, start, f11, f12)")]
     public void Bad_scripts_say_which_step_is_wrong(string text, string expected)
     {
         Assert.False(InputScript.TryParse(text, out _, out string? error));

@@ -10,8 +10,7 @@ namespace Stairleap.Desktop.Tests;
 /// </summary>
 public sealed unsafe class TextMeasureTests
 {
-    private static readonly Lazy<FontFace?> s_face = new(() =>
-        FontFiles.Match("DejaVu Sans") is { } path ? FontFace.Load(path, FontFiles.Match(":charset=8c03 8bd5")) : null);
+    private static readonly Lazy<FontFace?> s_face = new(() => DesktopFonts.Load().Regular is { IsTrueType: true } face ? face : null);
 
     [Theory]
     [InlineData("Hello 123", 48f)]

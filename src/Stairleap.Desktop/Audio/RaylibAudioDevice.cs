@@ -14,6 +14,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly PcmMusicStream _music = new();
     private bool _open = true;
 
+    /// <summary>How long quitting waits for the sound output to close.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
+
     private RaylibAudioDevice()
     {
     }
@@ -89,6 +92,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return sound;
     }
 
+    /// <summary>
+    /// Closes the output within <see cref="CloseTimeout"/>: when the sound server has gone, raylib's
+    /// close waits forever on its audio thread, and the game must still be able to quit. The close is
+    /// then left running on a background thread that the process's exit ends.
+    /// </summary>
     public void Dispose()
     {
         if (!_open)
@@ -96,6 +104,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
+        _open = false;
+        var closing = new Thread(Close) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(CloseTimeout))
+        {
+            EngineLog.Warning($"audio: the sound output did not close within {CloseTimeout.TotalSeconds:0} s (its server may have gone); quitting without it");
+        }
+    }
+
+    private void Close()
+    {
         _music.Dispose();
         foreach (var entry in _sounds.Values)
         {
@@ -104,7 +123,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         _sounds.Clear();
         Raylib.CloseAudioDevice();
-        _open = false;
     }
 
     private readonly record struct Entry(PcmSound? Sound, int Version);

@@ -36,6 +36,7 @@ public sealed class DesktopApp : IDisposable
     private Task? _prepare;
     private bool _quit;
     private bool _drewFrame;
+    private bool _windowShotFailed;
     private long _frame;
 
     public DesktopApp(DesktopOptions options)
@@ -44,10 +45,10 @@ public sealed class DesktopApp : IDisposable
         BackRequested += OnBack;
     }
 
-    /// <summary>Escape was pressed; unhandled, it quits.</summary>
+    /// <summary>Escape (or a gamepad's B) was pressed; unhandled, it quits the development scenes and does nothing in the game's.</summary>
     public event EventHandler<BackRequestedEventArgs>? BackRequested;
 
-    /// <summary>Runs until the window closes, Escape quits or the frame budget is spent; returns the exit status.</summary>
+    /// <summary>Runs until the window closes, the game asks to quit or the frame budget is spent; returns the exit status.</summary>
     public int Run()
     {
         // Faults that matter (window, audio, fonts) get one line of our own.
@@ -66,6 +67,15 @@ public sealed class DesktopApp : IDisposable
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
         var predicted = Letterbox.Fit(_options.Width, _options.Height);
         _prepare = Task.Run(() => Prepare(predicted));
+        var display = DesktopStartup.CheckDisplay();
+        if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
+        {
+            Console.Error.WriteLine($"error: {sizeProblem}");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return 2;
+        }
+
         _window = DesktopWindow.Open(_options);
         StartupTrace.Mark("window open");
         if (_window is null)
@@ -95,6 +105,11 @@ public sealed class DesktopApp : IDisposable
             }
 
             Loop(_window);
+            if (_windowShotFailed)
+            {
+                return 1;
+            }
+
             if (_options.Screenshot is { } path && _drewFrame)
             {
                 if (!Screenshots.Save(_window.Target, path))
@@ -137,7 +152,7 @@ public sealed class DesktopApp : IDisposable
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
         // The development scenes are looked at without advertisements over them.
         bool gameScene = DesktopScenes.IsGameScene(_options.Scene ?? DesktopScenes.DefaultScene);
-        _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder()) : null;
+        _ads = _options.Ads && gameScene ? DesktopAdSdk.Register(DataFolder(), timing: AdSdkTiming.Default with { InterInterval = TimeSpan.FromSeconds(_options.AdIntervalSeconds) }) : null;
         _fonts = DesktopStartup.LoadFonts();
         // Disposed last: every value set is written through, so quitting loses nothing.
         _store = DesktopStartup.OpenStore(_options.DataDir);
@@ -351,7 +366,8 @@ public sealed class DesktopApp : IDisposable
         var engine = _engine!;
         var pointer = _pointer!;
         var replayer = _replayer;
-        var poller = new RaylibInputPoller(pointer, OnKey);
+        using var poller = new RaylibInputPoller(pointer, OnKey, X11RawButtons.TryOpen());
+        using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
         var script = new ScriptPlayer(_options.Script, pointer, OnKey);
         var autoplay = _options.Autoplay && replayer is null ? new Autoplay { LeavePanels = true, MissEvery = _options.AutoplayMiss } : null;
         var adCloser = autoplay is not null && _ads is not null ? new PlaceholderAdCloser(_ads, autoplay.PanelSeconds) : null;
@@ -381,6 +397,7 @@ public sealed class DesktopApp : IDisposable
                 engine.SetApplicationPaused(!window.Focused);
             }
 
+            scores?.Update();
             // A replay plays its own presses: the mouse does not reach its game.
             poller.Poll(pointer: replayer is null);
             script.Play(_frame);
@@ -417,7 +434,7 @@ public sealed class DesktopApp : IDisposable
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             bool last = _options.Frames is { } frames && _frame >= frames;
-            window.Present(last ? _options.WindowShot : null);
+            _windowShotFailed |= !window.Present(last ? _options.WindowShot : null);
             if (_frame == 1)
             {
                 StartupTrace.Mark("first swap");
@@ -426,6 +443,12 @@ public sealed class DesktopApp : IDisposable
             if (_frame == 1 && _options.PrintFirstFrame)
             {
                 Console.Out.WriteLine(HeadlessRunner.FirstFrameLine);
+            }
+
+            if (engine.Device.QuitRequested && !_quit)
+            {
+                _quit = true;
+                EngineLog.Info($"quit: asked by the game at frame {_frame}");
             }
 
             if (_options.Frames is { } n && _frame >= n)
@@ -476,21 +499,30 @@ public sealed class DesktopApp : IDisposable
     {
         switch (key)
         {
-            case DesktopKey.Left:
-                _pointer!.KeyTap(right: false);
-                break;
-            case DesktopKey.Right:
-                _pointer!.KeyTap(right: true);
+            case DesktopKey.Left or DesktopKey.Right:
+                // A panel's keys are its own: a hop key is no tap on whatever button lies under the tap's point.
+                if (!BackButton.AnyOpen && !AdShowing)
+                {
+                    _pointer!.KeyTap(right: key == DesktopKey.Right);
+                }
+
                 break;
             case DesktopKey.Back:
                 var args = new BackRequestedEventArgs();
                 BackRequested?.Invoke(this, args);
-                if (!args.Handled)
+                if (!args.Handled && !DesktopScenes.IsGameScene(_engine!.Scenes.ActiveSceneName))
                 {
+                    // The development scenes have no pause to open.
                     _quit = true;
                     EngineLog.Info($"back: quit at frame {_frame}");
                 }
 
+                break;
+            case DesktopKey.Confirm when !AdShowing:
+                RunGameKey(static () => MainButton.Handle(), "The confirm key");
+                break;
+            case DesktopKey.Pause when !AdShowing:
+                RunGameKey(static () => PausePanel.Instance is { IsAlive: true } pause && Toggle(pause), "The pause button");
                 break;
             case DesktopKey.Fullscreen:
                 _window!.ToggleFullscreen();
@@ -523,15 +555,29 @@ public sealed class DesktopApp : IDisposable
             return;
         }
 
+        // A broken panel must not quit the game from under the player.
+        e.Handled |= RunGameKey(static () => BackButton.Press(), "The back key");
+    }
+
+    private bool AdShowing => _ads is { State.Showing: not PlaceholderAd.None };
+
+    private static bool Toggle(PausePanel pause)
+    {
+        pause.Toggle();
+        return true;
+    }
+
+    /// <summary>Runs a key's game-side handling; a fault in it is reported and counts as handled.</summary>
+    private bool RunGameKey(Func<bool> handle, string what)
+    {
         try
         {
-            e.Handled |= BackButton.Handle();
+            return handle();
         }
         catch (Exception fault)
         {
-            // A broken panel must not quit the game from under the player.
-            _engine!.Faults.Report("The back key", fault);
-            e.Handled = true;
+            _engine!.Faults.Report(what, fault);
+            return true;
         }
     }
 
@@ -574,6 +620,7 @@ public sealed class DesktopApp : IDisposable
 
         _store?.Dispose();
         _store = null;
+        // After the store: with its server gone, the sound's close is given up on after a time limit.
         _audio?.Dispose();
         _audio = null;
         _window?.Dispose();

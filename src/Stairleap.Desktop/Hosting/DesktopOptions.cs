@@ -11,9 +11,15 @@ public sealed class DesktopOptions
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
+    /// <summary>Larger than any screen, and than the largest texture drivers make.</summary>
+    public const int MaxSize = 16384;
+
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;
+
+    private bool _widthGiven;
+    private bool _heightGiven;
 
     public bool Fullscreen { get; private set; }
 
@@ -50,11 +56,17 @@ public sealed class DesktopOptions
     /// <summary>Serve the advertising SDK with the placeholder stand-in; false (--ads none) leaves it unregistered.</summary>
     public bool Ads { get; private set; } = true;
 
+    /// <summary>Least seconds between two interstitials of the stand-in SDK.</summary>
+    public int AdIntervalSeconds { get; private set; } = 180;
+
     /// <summary>Runs the game with a fixed step and no window (soaks, benchmarks, crash runs).</summary>
     public bool Headless { get; private set; }
 
     /// <summary>Prints each coin purse value on its own line once it is stored (headless).</summary>
     public bool PrintCoins { get; private set; }
+
+    /// <summary>Prints "score N" each time the run's score changes (development).</summary>
+    public bool PrintScore { get; private set; }
 
     /// <summary>Prints "first frame" once the first frame has been shown (startup timing).</summary>
     public bool PrintFirstFrame { get; private set; }
@@ -75,7 +87,7 @@ public sealed class DesktopOptions
     public bool DefaultWindow { get; private set; }
 
     /// <summary>--width or --height was given: that size wins over the remembered one.</summary>
-    public bool SizeGiven { get; private set; }
+    public bool SizeGiven => _widthGiven || _heightGiven;
 
     public static string Usage { get; } = BuildUsage();
 
@@ -110,6 +122,9 @@ public sealed class DesktopOptions
                 case "--print-coins":
                     o.PrintCoins = true;
                     break;
+                case "--print-score":
+                    o.PrintScore = true;
+                    break;
                 case "--print-first-frame":
                     o.PrintFirstFrame = true;
                     break;
@@ -120,7 +135,7 @@ public sealed class DesktopOptions
                     o.DefaultWindow = true;
                     break;
                 case "--autoplay-miss":
-                    if (!TakeInt(args, ref i, 1, out int miss, out error))
+                    if (!TakeInt(args, ref i, 1, int.MaxValue, out int miss, out error))
                     {
                         return null;
                     }
@@ -137,25 +152,25 @@ public sealed class DesktopOptions
                     o.Replay = Path.GetFullPath(replay);
                     break;
                 case "--width":
-                    if (!TakeInt(args, ref i, MinWidth, out int w, out error))
+                    if (!TakeInt(args, ref i, MinWidth, MaxSize, out int w, out error))
                     {
                         return null;
                     }
 
                     o.Width = w;
-                    o.SizeGiven = true;
+                    o._widthGiven = true;
                     break;
                 case "--height":
-                    if (!TakeInt(args, ref i, MinHeight, out int h, out error))
+                    if (!TakeInt(args, ref i, MinHeight, MaxSize, out int h, out error))
                     {
                         return null;
                     }
 
                     o.Height = h;
-                    o.SizeGiven = true;
+                    o._heightGiven = true;
                     break;
                 case "--seed":
-                    if (!TakeInt(args, ref i, 0, out int seed, out error))
+                    if (!TakeInt(args, ref i, 0, int.MaxValue, out int seed, out error))
                     {
                         return null;
                     }
@@ -163,7 +178,7 @@ public sealed class DesktopOptions
                     o.Seed = seed;
                     break;
                 case "--frames":
-                    if (!TakeInt(args, ref i, 1, out int frames, out error))
+                    if (!TakeInt(args, ref i, 1, int.MaxValue, out int frames, out error))
                     {
                         return null;
                     }
@@ -177,9 +192,20 @@ public sealed class DesktopOptions
                     }
 
                     o.DataDir = Path.GetFullPath(dir);
+                    if (StoreFolder.TooLong(o.DataDir) is { } tooLong)
+                    {
+                        error = $"--data-dir: {tooLong}";
+                        return null;
+                    }
+
                     break;
                 case "--screenshot":
                     if (!TakeText(args, ref i, out string? shot, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!IsPng(arg, shot, out error))
                     {
                         return null;
                     }
@@ -188,6 +214,11 @@ public sealed class DesktopOptions
                     break;
                 case "--window-shot":
                     if (!TakeText(args, ref i, out string? windowShot, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!IsPng(arg, windowShot, out error))
                     {
                         return null;
                     }
@@ -222,6 +253,14 @@ public sealed class DesktopOptions
                     }
 
                     break;
+                case "--ad-interval":
+                    if (!TakeInt(args, ref i, 0, 86400, out int interval, out error))
+                    {
+                        return null;
+                    }
+
+                    o.AdIntervalSeconds = interval;
+                    break;
                 case "--script":
                     if (!TakeText(args, ref i, out string? script, out error))
                     {
@@ -242,7 +281,20 @@ public sealed class DesktopOptions
             }
         }
 
+        // Without a window nothing is drawn, so there would be no picture to save.
+        if (o.Headless && (o.Screenshot is not null || o.WindowShot is not null))
+        {
+            error = $"{(o.Screenshot is not null ? "--screenshot" : "--window-shot")} needs the window: --headless draws nothing";
+            return null;
+        }
+
         return o;
+    }
+
+    private static bool IsPng(string option, string file, out string? error)
+    {
+        error = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"{option} saves a PNG, so the name must end in .png, not '{file}'";
+        return error is null;
     }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, out string value, out string? error)
@@ -260,7 +312,26 @@ public sealed class DesktopOptions
         return true;
     }
 
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, out string? error)
+    /// <summary>
+    /// Why the window asked for cannot be had on a screen of that size (an explicit size larger than
+    /// the screen); null when it can, or when the screen's size is not known.
+    /// </summary>
+    public string? SizeProblem(int screenWidth, int screenHeight)
+    {
+        if (_widthGiven && screenWidth > 0 && Width > screenWidth)
+        {
+            return $"--width {Width} is wider than the screen ({screenWidth} × {screenHeight} pixels)";
+        }
+
+        if (_heightGiven && screenHeight > 0 && Height > screenHeight)
+        {
+            return $"--height {Height} is taller than the screen ({screenWidth} × {screenHeight} pixels)";
+        }
+
+        return null;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, int max, out int value, out string? error)
     {
         value = 0;
         string name = args[i];
@@ -283,6 +354,12 @@ public sealed class DesktopOptions
             return false;
         }
 
+        if (value > max)
+        {
+            error = $"{name} must be at most {max}, not {value}";
+            return false;
+        }
+
         error = null;
         return true;
     }
@@ -292,17 +369,18 @@ public sealed class DesktopOptions
         var sb = new StringBuilder();
         sb.AppendLine("usage: Stairleap.Desktop [options]");
         sb.AppendLine();
-        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270)");
-        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480)");
+        sb.AppendLine("  --width N          window width in pixels (default 540, at least 270, at most the screen's)");
+        sb.AppendLine("  --height N         window height in pixels (default 960, at least 480, at most the screen's)");
         sb.AppendLine("  --fullscreen       start fullscreen (F11 toggles)");
-        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots");
+        sb.AppendLine("  --data-dir DIR     folder for preferences and screenshots (a path of at most 495 bytes)");
         sb.AppendLine("  --seed N           seed every random draw of the game");
         sb.AppendLine("  --autoplay         let the computer play");
         sb.AppendLine("  --frames N         quit after N frames");
-        sb.AppendLine("  --screenshot FILE  save the last frame as PNG before quitting");
+        sb.AppendLine("  --screenshot FILE  save the last frame before quitting (a .png file; not with --headless)");
         sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
         sb.AppendLine("  --replay FILE      play a recorded run (best.replay in the data folder is the best one)");
         sb.AppendLine("  --default-window   open at the default or given size, not as the window was left");
+        sb.AppendLine("  --ad-interval S    at least S seconds between two interstitials (default 180)");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
         sb.AppendLine("development:");
@@ -315,11 +393,13 @@ public sealed class DesktopOptions
         sb.AppendLine("  --fixed-step       every window frame moves the game on by 1/60 s, whatever the clock says");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
         sb.AppendLine("  --autoplay-miss N  autoplay, tapping the wrong side every N-th hop (runs that end)");
+        sb.AppendLine("  --print-score      print \"score N\" each time the run's score changes");
         sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");
         sb.AppendLine("                     print \"first frame\" once the first frame is shown");
         sb.AppendLine();
-        sb.AppendLine("keys: Left/A and Right/D hop, Escape goes back or quits, F11 fullscreen, F12 screenshot");
+        sb.AppendLine("keys: Left/A and Right/D hop, Enter/Space the panel's main button, Escape goes back or pauses,");
+        sb.AppendLine("      F11 fullscreen, F12 screenshot; gamepad: d-pad/shoulders hop, A, B, Start pauses");
         return sb.ToString();
     }
 }

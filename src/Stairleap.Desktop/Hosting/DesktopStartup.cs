@@ -15,9 +15,21 @@ internal static class DesktopStartup
     private static Task<IPreferenceStore>? s_store;
     private static string? s_storePath;
     private static Task<DesktopFonts>? s_fonts;
+    private static Task<DisplayCheck>? s_display;
 
     public static void Begin(DesktopOptions options)
     {
+        // First: the window waits for it, and its connection takes some milliseconds.
+        if (!options.Headless)
+        {
+            s_display = Task.Run(() =>
+            {
+                var check = DisplayProbe.Check();
+                StartupTrace.Mark("display checked");
+                return check;
+            });
+        }
+
         AssetWarmup.Start();
         // A replay has a store of its own: the data folder stays free for a game running beside it.
         if (options.Replay is null)
@@ -56,6 +68,29 @@ internal static class DesktopStartup
 
         early?.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         return SqlitePreferenceStore.Open(path);
+    }
+
+    /// <summary>
+    /// The display checked ahead, or checked now; the answer is kept. A server that takes the
+    /// connection but never answers is given up on after <see cref="DisplayProbe.AnswerTimeout"/>.
+    /// </summary>
+    public static DisplayCheck CheckDisplay()
+    {
+        var check = Volatile.Read(ref s_display);
+        if (check is null)
+        {
+            check = Task.Run(DisplayProbe.Check);
+            Volatile.Write(ref s_display, check);
+        }
+
+        // Kept as given up on, so the window's own check does not wait a second time.
+        if (!check.Wait(DisplayProbe.AnswerTimeout))
+        {
+            check = Task.FromResult(DisplayCheck.Refused(DisplayProbe.NoAnswer()));
+            Volatile.Write(ref s_display, check);
+        }
+
+        return check.Result;
     }
 
     /// <summary>What the player reads when another game holds the data folder.</summary>

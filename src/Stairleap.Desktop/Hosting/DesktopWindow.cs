@@ -32,7 +32,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; null (and a message on stderr) when no window can be made.</summary>
     public static DesktopWindow? Open(DesktopOptions options)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        if (DesktopStartup.CheckDisplay().Problem is { } problem)
         {
             Console.Error.WriteLine($"error: could not open a window: {problem}.");
             return null;
@@ -103,9 +103,11 @@ internal sealed class DesktopWindow : IDisposable
         return true;
     }
 
-    /// <summary>Shows the render texture letterboxed (render textures are stored upside down).</summary>
-    /// <summary>Shows the game area letterboxed; with <paramref name="windowShot"/>, also saves the window's picture as shown.</summary>
-    public void Present(string? windowShot = null)
+    /// <summary>
+    /// Shows the game area letterboxed (render textures are stored upside down); with
+    /// <paramref name="windowShot"/>, also saves the window's picture as shown. False when that save failed.
+    /// </summary>
+    public bool Present(string? windowShot = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -118,12 +120,9 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (windowShot is not null)
-        {
-            Screenshots.SaveWindow(windowShot);
-        }
-
+        bool saved = windowShot is null || Screenshots.SaveWindow(windowShot);
         Raylib.EndDrawing();
+        return saved;
     }
 
     public void Dispose()

@@ -39,7 +39,7 @@ public static class HeadlessRunner
 
         using var owned = store;
         // The stand-in advertising SDK, served before the game starts as in the windowed game.
-        using var ads = options.Ads ? DesktopAdSdk.Register(folder) : null;
+        using var ads = options.Ads ? DesktopAdSdk.Register(folder, timing: AdSdkTiming.Default with { InterInterval = TimeSpan.FromSeconds(options.AdIntervalSeconds) }) : null;
         try
         {
             return Play(options, folder, store, ads);

@@ -8,17 +8,8 @@ internal static class Screenshots
 {
     public static bool Save(RenderTexture2D target, string path)
     {
-        try
+        if (!MakeFolder(path))
         {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: cannot create the folder for screenshot {path}: {e.Message}");
             return false;
         }
 
@@ -39,6 +30,11 @@ internal static class Screenshots
     /// <summary>What the window's buffer holds now (call after drawing, before the swap), as PNG.</summary>
     public static bool SaveWindow(string path)
     {
+        if (!MakeFolder(path))
+        {
+            return false;
+        }
+
         var image = Raylib.LoadImageFromScreen();
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
@@ -49,6 +45,26 @@ internal static class Screenshots
         }
 
         return ok;
+    }
+
+    /// <summary>The folder the shot goes into, made when missing; false (after saying why) when it cannot be.</summary>
+    private static bool MakeFolder(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot create the folder for screenshot {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>screenshot-20250101-120000-123.png in the folder.</summary>

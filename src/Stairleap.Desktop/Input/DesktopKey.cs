@@ -1,6 +1,6 @@
 namespace Stairleap.Desktop;
 
-/// <summary>The keys the desktop reacts to.</summary>
+/// <summary>The keys (and gamepad buttons) the desktop reacts to.</summary>
 public enum DesktopKey
 {
     None,
@@ -9,4 +9,10 @@ public enum DesktopKey
     Back,
     Fullscreen,
     Screenshot,
+
+    /// <summary>Enter, Space or a gamepad's A: the top panel's main button.</summary>
+    Confirm,
+
+    /// <summary>A gamepad's Start: pause or resume.</summary>
+    Pause,
 }

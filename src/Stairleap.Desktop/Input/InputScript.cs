@@ -96,13 +96,15 @@ public sealed class InputScript
                 "left" => DesktopKey.Left,
                 "right" => DesktopKey.Right,
                 "escape" or "back" => DesktopKey.Back,
+                "enter" or "space" => DesktopKey.Confirm,
+                "start" or "pause" => DesktopKey.Pause,
                 "f11" => DesktopKey.Fullscreen,
                 "f12" => DesktopKey.Screenshot,
                 _ => DesktopKey.None,
             };
             if (key == DesktopKey.None)
             {
-                error = $"'{step}': unknown key '{what}' (left, right, escape, f11, f12)";
+                error = $"'{step}': unknown key '{what}' (left, right, escape, enter, start, f11, f12)";
                 return false;
             }
 

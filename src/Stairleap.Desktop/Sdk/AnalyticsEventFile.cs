@@ -10,6 +10,9 @@ internal sealed class AnalyticsEventFile
 {
     public const string FileName = "events.jsonl";
 
+    // No byte-order mark: each line must read as JSON on its own, the first one too.
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly Lock _gate = new();
     private bool _failureLogged;
 
@@ -31,7 +34,7 @@ internal sealed class AnalyticsEventFile
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
 
                 // Opened, written and closed per event: every line is on disk when the call returns.
-                File.AppendAllText(Path, line, Encoding.UTF8);
+                File.AppendAllText(Path, line, s_utf8);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

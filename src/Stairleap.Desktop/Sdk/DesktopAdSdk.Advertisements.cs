@@ -11,6 +11,7 @@ public sealed partial class DesktopAdSdk
         {
             _interProxy = inter;
             _rewardProxy = reward;
+            _interAllowedAt = _time.GetUtcNow() + Timing.InterInterval;
             LoadLocked(PlaceholderAd.Interstitial, Timing.InterLoad);
             LoadLocked(PlaceholderAd.Rewarded, Timing.RewardLoad);
         }
@@ -34,6 +35,7 @@ public sealed partial class DesktopAdSdk
             if (inter)
             {
                 _interReady = false;
+                _interAllowedAt = _time.GetUtcNow() + Timing.InterInterval;
             }
             else
             {
@@ -74,6 +76,13 @@ public sealed partial class DesktopAdSdk
         if (inter ? _interReady || _interLoading : _rewardReady || _rewardLoading)
         {
             return;
+        }
+
+        if (inter)
+        {
+            // The fill is held back until the cap allows the next one.
+            var wait = _interAllowedAt - _time.GetUtcNow();
+            delay = wait > delay ? wait : delay;
         }
 
         SetLoading(inter, true);

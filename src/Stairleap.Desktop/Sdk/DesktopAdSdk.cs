@@ -28,6 +28,7 @@ public sealed partial class DesktopAdSdk : IJavaClass, IDisposable
     private PlaceholderAd _showing;
     private int _showId;
     private DateTimeOffset _rewardEndsAt;
+    private DateTimeOffset _interAllowedAt;
     private AdOverlay? _overlay;
     private bool _disposed;
 

@@ -12,6 +12,7 @@ namespace Stairleap.Desktop;
 internal sealed unsafe class FontFace : IDisposable
 {
     private static readonly int[] s_sizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192];
+    private static readonly int[] s_probe = ['A'];
 
     private readonly byte[]? _main;
     private readonly byte[]? _fallback;
@@ -21,6 +22,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Font[] _metrics = new Font[s_sizes.Length];
     private readonly Image[] _atlases = new Image[s_sizes.Length];
     private readonly bool[] _built = new bool[s_sizes.Length];
+    private readonly bool[] _failed = new bool[s_sizes.Length];
     // Drawing thread only.
     private readonly Texture2D[] _textures = new Texture2D[s_sizes.Length];
     private readonly bool[] _uploaded = new bool[s_sizes.Length];
@@ -35,12 +37,23 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>False when drawing with raylib's built-in bitmap font.</summary>
     public bool IsTrueType => _main is not null;
 
-    /// <summary>A face from the files, or the built-in font when the main file is missing.</summary>
-    public static FontFace Load(string? mainPath, string? fallbackPath)
+    /// <summary>A face from font files' bytes, or the built-in font when there is no main face.</summary>
+    public static FontFace Create(byte[]? main, byte[]? fallback) => new(main, main is null ? null : fallback);
+
+    /// <summary>
+    /// Whether the rasteriser makes glyphs from the face: a file can look like a font and still be
+    /// refused, and the refusal only shows as missing glyphs. CPU only.
+    /// </summary>
+    public static bool Rasterises(byte[] face)
     {
-        byte[]? main = ReadOrNull(mainPath);
-        byte[]? fallback = main is null ? null : ReadOrNull(fallbackPath);
-        return new FontFace(main, fallback);
+        GlyphInfo* glyphs = LoadGlyphs(face, 16, s_probe);
+        if (glyphs is null)
+        {
+            return false;
+        }
+
+        Raylib.UnloadFontData(glyphs, s_probe.Length);
+        return true;
     }
 
     /// <summary>The font for drawing at <paramref name="size"/> pixels; on the drawing thread only.</summary>
@@ -54,6 +67,12 @@ internal sealed unsafe class FontFace : IDisposable
         int slot = Slot(size);
         if (!_uploaded[slot])
         {
+            EnsureBuilt(slot);
+            if (_failed[slot])
+            {
+                return Raylib.GetFontDefault();
+            }
+
             Upload(slot);
         }
 
@@ -75,7 +94,7 @@ internal sealed unsafe class FontFace : IDisposable
 
         int slot = Slot(size);
         EnsureBuilt(slot);
-        return _metrics[slot];
+        return _failed[slot] ? Raylib.GetFontDefault() : _metrics[slot];
     }
 
     /// <summary>Makes the glyphs and atlas image for that size now, from any thread.</summary>
@@ -142,6 +161,13 @@ internal sealed unsafe class FontFace : IDisposable
         int mainCount = GlyphSet.Main.Length;
         int fallbackCount = _fallback is null ? 0 : GlyphSet.Fallback.Length;
         GlyphInfo* mainGlyphs = LoadGlyphs(_main!, size, GlyphSet.Main);
+        if (mainGlyphs is null)
+        {
+            // Checked at load, so not expected: this size is drawn with the built-in font.
+            _failed[slot] = true;
+            return;
+        }
+
         GlyphInfo* fallbackGlyphs = fallbackCount > 0 ? LoadGlyphs(_fallback!, size, GlyphSet.Fallback) : null;
         if (fallbackGlyphs is null)
         {
@@ -189,27 +215,6 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
-    private static byte[]? ReadOrNull(string? path)
-    {
-        if (path is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     public void Dispose()
     {
         _disposed = true;
@@ -218,7 +223,7 @@ internal sealed unsafe class FontFace : IDisposable
             // Waits for a size still being made on a worker.
             lock (_gates[i])
             {
-                if (!_built[i])
+                if (!_built[i] || _failed[i])
                 {
                     continue;
                 }

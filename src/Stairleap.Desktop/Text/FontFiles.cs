@@ -1,13 +1,28 @@
 using System.Diagnostics;
+using Stairleap.Engine;
 
 namespace Stairleap.Desktop;
 
 /// <summary>Finds font files through fontconfig.</summary>
 internal static class FontFiles
 {
-    /// <summary>The file fontconfig picks for the pattern, or null when fontconfig is missing or answers nothing usable.</summary>
+    /// <summary>How long fontconfig may take to answer; a hung one must not hold the start.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
+
+    // Once fontconfig has hung, the other look-ups would only hang as long.
+    private static volatile bool s_hung;
+
+    /// <summary>A look-up ran out of time (and said so); later ones answer null at once.</summary>
+    public static bool Hung => s_hung;
+
+    /// <summary>The file fontconfig picks for the pattern, or null when fontconfig is missing, slow or answers nothing usable.</summary>
     public static string? Match(string pattern)
     {
+        if (s_hung)
+        {
+            return null;
+        }
+
         try
         {
             var psi = new ProcessStartInfo("fc-match")
@@ -15,6 +30,7 @@ internal static class FontFiles
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
+                RedirectStandardInput = true,
             };
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}");
@@ -25,13 +41,35 @@ internal static class FontFiles
                 return null;
             }
 
-            string path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(5000);
+            p.StandardInput.Close();
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(Timeout) || !output.Wait(Timeout))
+            {
+                s_hung = true;
+                Kill(p);
+                EngineLog.Warning($"fonts: fc-match did not answer within {Timeout.TotalSeconds:0} s; text uses the built-in bitmap font");
+                return null;
+            }
+
+            string path = output.Result.Trim();
             return path.Length > 0 && File.Exists(path) ? path : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
             return null;
+        }
+    }
+
+    private static void Kill(Process p)
+    {
+        try
+        {
+            p.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own meanwhile.
         }
     }
 }

@@ -13,6 +13,12 @@ internal sealed class Utf8Text
     private float[] _lineWidths = new float[4];
     private float _measuredSize = -1f;
     private FontFace? _measuredFace;
+    private long _fitVersion = -2;
+    private FontFace? _fitFace;
+    private float _fitSize;
+    private float _fitWidth;
+    private float _fitHeight;
+    private float _fitted;
 
     public int LineCount { get; private set; }
 
@@ -64,6 +70,26 @@ internal sealed class Utf8Text
                 _bytes[i] = 0;
             }
         }
+    }
+
+    /// <summary>
+    /// The size a shrink-to-fit text was last drawn at, while the text, face, asked size and rectangle
+    /// are those it was found for: the lines are measured at the asked size only when one changes.
+    /// </summary>
+    public bool TryGetFitted(FontFace face, float size, float rectWidth, float rectHeight, out float fitted)
+    {
+        fitted = _fitted;
+        return _fitVersion == Version && ReferenceEquals(_fitFace, face) && size.Equals(_fitSize) && rectWidth.Equals(_fitWidth) && rectHeight.Equals(_fitHeight);
+    }
+
+    public void SetFitted(FontFace face, float size, float rectWidth, float rectHeight, float fitted)
+    {
+        _fitVersion = Version;
+        _fitFace = face;
+        _fitSize = size;
+        _fitWidth = rectWidth;
+        _fitHeight = rectHeight;
+        _fitted = fitted;
     }
 
     /// <summary>The line's bytes, terminator included; pin the span while raylib reads it.</summary>

@@ -52,6 +52,12 @@ internal sealed unsafe class CanvasRenderer
                 }
 
                 bool clipped = g.IsClipped;
+                if (clipped && Outside(g.ScreenRect, g.ClipRect))
+                {
+                    // A long scroll list keeps most entries beyond its mask; each scissored draw flushes the batch.
+                    continue;
+                }
+
                 if (clipped)
                 {
                     var clip = g.ClipRect;
@@ -80,6 +86,9 @@ internal sealed unsafe class CanvasRenderer
             ForgetDestroyedTexts();
         }
     }
+
+    private static bool Outside(UiRect rect, UiRect clip) =>
+        rect.XMax <= clip.X || rect.X >= clip.XMax || rect.YMax <= clip.Y || rect.Y >= clip.YMax;
 
     private void DrawImage(EngineImage image, Raylib_cs.Color tint)
     {
@@ -194,17 +203,54 @@ internal sealed unsafe class CanvasRenderer
 
         float size = text.PixelFontSize;
         var face = _fonts.Face(text.Bold);
+        if (text.ShrinkToFit)
+        {
+            size = FittedSize(text, utf8, face, size);
+        }
+
+        float width = BlockWidth(utf8, face, size);
+        float height = BlockHeight(utf8, size);
+        var origin = text.GetAlignedOrigin(new Vector2(width, height));
+        float alignX = (int)text.Alignment % 3 * 0.5f;
+        TextPainter.Draw(utf8, face, size, new Rectangle(origin.X, origin.Y, width, height), alignX, 0f, color);
+    }
+
+    /// <summary>Measured at the asked size, then drawn at the size that fits; the answer is kept until something changes.</summary>
+    internal static float FittedSize(EngineText text, Utf8Text utf8, FontFace face, float size)
+    {
+        var rect = text.ScreenRect;
+        if (utf8.TryGetFitted(face, size, rect.Width, rect.Height, out float fitted))
+        {
+            return fitted;
+        }
+
+        fitted = text.FittedPixelSize(new Vector2(BlockWidth(utf8, face, size), BlockHeight(utf8, size)));
+        // Glyph advances are not quite proportional across the face's sizes: one more step catches a spill.
+        if (fitted < size)
+        {
+            float again = BlockWidth(utf8, face, fitted);
+            if (again > rect.Width && again > 0f)
+            {
+                fitted *= rect.Width / again;
+            }
+        }
+
+        utf8.SetFitted(face, size, rect.Width, rect.Height, fitted);
+        return fitted;
+    }
+
+    internal static float BlockWidth(Utf8Text utf8, FontFace face, float size)
+    {
         float width = 0f;
         for (int i = 0; i < utf8.LineCount; i++)
         {
             width = MathF.Max(width, utf8.LineWidth(i, face, size));
         }
 
-        float height = size + size * (1f + TextPainter.LineGap) * (utf8.LineCount - 1);
-        var origin = text.GetAlignedOrigin(new Vector2(width, height));
-        float alignX = (int)text.Alignment % 3 * 0.5f;
-        TextPainter.Draw(utf8, face, size, new Rectangle(origin.X, origin.Y, width, height), alignX, 0f, color);
+        return width;
     }
+
+    private static float BlockHeight(Utf8Text utf8, float size) => size + size * (1f + TextPainter.LineGap) * (utf8.LineCount - 1);
 
     private void ForgetDestroyedTexts()
     {

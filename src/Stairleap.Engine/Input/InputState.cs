@@ -5,7 +5,8 @@ namespace Stairleap.Engine;
 /// <summary>
 /// The touches of the current frame. Hosts report pointer changes at any time; they take effect at
 /// the next frame's input snapshot. A press and release reported for the same frame still show as a
-/// began touch in that frame and an ended one in the next, so no quick tap is lost. A cancel (the
+/// began touch in that frame and an ended one in the next, so no quick tap is lost; several taps of one
+/// finger reported between two frames follow one another, in order, a tap each two frames. A cancel (the
 /// window lost focus, the system took the touch) ends a touch as <see cref="TouchPhase.Canceled"/>:
 /// it is no release, so it clicks nothing; a press cancelled before any frame saw it never shows.
 /// At most <see cref="MaxTouches"/> touches are down at once, and events beyond
@@ -19,6 +20,7 @@ public sealed class InputState
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly PointerEvent[] _queue = new PointerEvent[MaxQueuedEvents];
     private readonly PointerEvent[] _carry = new PointerEvent[MaxQueuedEvents];
+    private readonly HashSet<int> _heldBack = new(MaxTouches);
     private int _queueCount;
     private int _touchCount;
 
@@ -86,21 +88,35 @@ public sealed class InputState
 
         _touchCount = kept;
         int carried = 0;
+        _heldBack.Clear();
         for (int i = 0; i < _queueCount; i++)
         {
             var e = _queue[i];
+            if (_heldBack.Contains(e.FingerId))
+            {
+                // An earlier event of this finger waits for the next frame: this one follows it there.
+                _carry[carried++] = e;
+                continue;
+            }
+
             int index = IndexOf(e.FingerId);
             switch (e.Kind)
             {
                 case PointerEventKind.Down:
-                    if (index < 0 && _touchCount < MaxTouches)
+                    if (index >= 0 && _touches[index].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                    {
+                        // The finger's last touch ends this frame; the new press begins in the next.
+                        _carry[carried++] = e;
+                        _heldBack.Add(e.FingerId);
+                    }
+                    else if (index < 0 && _touchCount < MaxTouches)
                     {
                         _touches[_touchCount++] = new Touch(e.FingerId, TouchPhase.Began, e.Position, Vector2.Zero);
                     }
 
                     break;
                 case PointerEventKind.Move:
-                    if (index >= 0)
+                    if (index >= 0 && _touches[index].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
                     {
                         var t = _touches[index];
                         var phase = t.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
@@ -116,6 +132,7 @@ public sealed class InputState
                         {
                             // Let the press be seen this frame; the release lands in the next.
                             _carry[carried++] = e;
+                            _heldBack.Add(e.FingerId);
                         }
                         else
                         {

@@ -125,6 +125,12 @@ public sealed class DeviceServices
         Vibrated?.Invoke();
     }
 
+    /// <summary>Set once game code asked the application to close; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the application (a headless host just records it).</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Keeps the identifier in a small file in <paramref name="dataFolder"/>, so it survives restarts.</summary>
     public void UseIdentifierFile(string dataFolder)
     {

@@ -17,6 +17,7 @@ public sealed class Text : Graphic
     private float _fontSize = 36f;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _bold;
+    private bool _shrinkToFit;
     private int _measuredVersion = -1;
     private ITextMeasurer? _measuredBy;
     private Vector2 _preferredSize;
@@ -101,6 +102,47 @@ public sealed class Text : Graphic
                 MarkChanged();
             }
         }
+    }
+
+    /// <summary>Draws smaller than <see cref="FontSize"/> when the text would not fit its rectangle.</summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set
+        {
+            if (_shrinkToFit != value)
+            {
+                _shrinkToFit = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pixel size to draw at, given the pixel size of the text drawn at <see cref="PixelFontSize"/>:
+    /// that size, or for a text that shrinks to fit one small enough for the whole text to fit the rectangle.
+    /// </summary>
+    public float FittedPixelSize(Vector2 textPixelSize)
+    {
+        float size = PixelFontSize;
+        if (!_shrinkToFit)
+        {
+            return size;
+        }
+
+        var r = ScreenRect;
+        float scale = 1f;
+        if (textPixelSize.X > r.Width && textPixelSize.X > 0f)
+        {
+            scale = r.Width / textPixelSize.X;
+        }
+
+        if (textPixelSize.Y > r.Height && textPixelSize.Y > 0f)
+        {
+            scale = MathF.Min(scale, r.Height / textPixelSize.Y);
+        }
+
+        return scale < 1f ? MathF.Max(0f, size * scale) : size;
     }
 
     /// <summary>The font size in screen pixels, from the last refresh.</summary>

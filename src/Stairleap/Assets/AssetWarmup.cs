@@ -24,7 +24,8 @@ public static class AssetWarmup
         Queue(static () => _ = GameSounds.GameMusic);
         Queue(static () => _ = GameArt.CreateBackgroundSprite());
         Queue(static () => _ = ArtMeshes.RoleModel);
-        RoleArt.StartPainting();
+        // From a worker too: the role table's first use zeroes the blank pictures, four megabytes for sixteen.
+        Queue(static () => RoleArt.WarmMeshes());
         Queue(static () =>
         {
             _ = ArtMeshes.Coin;

@@ -10,39 +10,71 @@ internal static class RoleArt
 {
     public const int PortraitSize = 256;
 
-    public static readonly string[] OrdinaryNames = ["Cat", "Penguin", "Frog", "Robot"];
-    public static readonly string[] HiddenNames = ["Fox", "Panda"];
-
-    private static readonly Lazy<Mesh>[] s_ordinaryMeshes =
+    /// <summary>The ordinary roles in shop order; the first six roles keep their places, new ones go at the end.</summary>
+    private static readonly RoleDesign[] s_ordinary =
     [
-        new(() => ArtMeshes.RoleModel),
-        new(PenguinMeshBuilder.Build),
-        new(FrogMeshBuilder.Build),
-        new(RobotMeshBuilder.Build),
+        new("Cat", () => ArtMeshes.RoleModel, new RoleMotion(1.6f, 0.03f, 0.04f, 4f, ArtPalette.Hex(0xFFE2C2))),
+        new("Penguin", PenguinMeshBuilder.Build, new RoleMotion(0.9f, 0.015f, 0.03f, 9f, ArtPalette.Hex(0xCFEAFF))),
+        new("Frog", FrogMeshBuilder.Build, new RoleMotion(1.1f, 0.05f, 0.09f, 0f, ArtPalette.Hex(0xC8F0A0))),
+        new("Robot", RobotMeshBuilder.Build, new RoleMotion(2.2f, 0.01f, 0.01f, 6f, ArtPalette.Hex(0x9FF4FF))),
+        new("Chick", ChickMeshBuilder.Build, new RoleMotion(0.7f, 0.03f, 0.08f, 5f, ArtPalette.Hex(0xFFF1A8))),
+        new("Bunny", BunnyMeshBuilder.Build, new RoleMotion(0.8f, 0.06f, 0.07f, 0f, ArtPalette.Hex(0xFFE4D0))),
+        new("Octopus", OctopusMeshBuilder.Build, new RoleMotion(2f, 0.05f, 0.1f, 10f, ArtPalette.Hex(0xB8E6FF))),
+        new("Astronaut", AstronautMeshBuilder.Build, new RoleMotion(3f, 0.06f, 0.01f, 5f, ArtPalette.Hex(0xE4ECF8))),
+        new("Mushroom", MushroomMeshBuilder.Build, new RoleMotion(1.8f, 0.015f, 0.06f, 4f, ArtPalette.Hex(0xFFD2C8))),
+        new("Cactus", CactusMeshBuilder.Build, new RoleMotion(2.6f, 0.01f, 0.03f, 8f, ArtPalette.Hex(0xF2D9A8))),
+        new("Snowman", SnowmanMeshBuilder.Build, new RoleMotion(2f, 0.01f, 0.02f, 6f, ArtPalette.Hex(0xF4FAFF))),
+        new("Wizard", WizardMeshBuilder.Build, new RoleMotion(2.4f, 0.025f, 0.03f, 5f, ArtPalette.Hex(0xC9B8FF))),
     ];
 
-    private static readonly Lazy<Mesh>[] s_hiddenMeshes =
+    /// <summary>The hidden roles, in the order of their stored states.</summary>
+    private static readonly RoleDesign[] s_hidden =
     [
-        new(FoxMeshBuilder.Build),
-        new(PandaMeshBuilder.Build),
+        new("Fox", FoxMeshBuilder.Build, new RoleMotion(1.4f, 0.035f, 0.05f, 7f, ArtPalette.Hex(0xFFC38A))),
+        new("Panda", PandaMeshBuilder.Build, new RoleMotion(2.4f, 0.02f, 0.07f, 3f, ArtPalette.Hex(0xC9F2B0))),
+        new("Dragon", DragonMeshBuilder.Build, new RoleMotion(1.5f, 0.04f, 0.05f, 6f, ArtPalette.Hex(0xFFC46B))),
+        new("Unicorn", UnicornMeshBuilder.Build, new RoleMotion(1.3f, 0.04f, 0.04f, 5f, ArtPalette.Hex(0xFFC9E4))),
     ];
 
-    private static readonly Sprite[] s_ordinaryPortraits = Blank(OrdinaryNames);
-    private static readonly Sprite[] s_hiddenPortraits = Blank(HiddenNames);
+    public static int OrdinaryCount => s_ordinary.Length;
+
+    public static int HiddenCount => s_hidden.Length;
+
+    private static readonly Sprite[] s_ordinaryPortraits = Blank(s_ordinary);
+    private static readonly Sprite[] s_hiddenPortraits = Blank(s_hidden);
     private static readonly ManualResetEventSlim s_painted = new(false);
     private static int s_painting;
+    private static int s_warming;
 
-    public static Mesh Mesh(int index, bool hidden) => (hidden ? s_hiddenMeshes : s_ordinaryMeshes)[index].Value;
+    // The role whose picture the painter takes next (ordinary ones first, then the hidden ones); -1 for none.
+    private static volatile int s_paintFirst = -1;
+
+    public static RoleDesign Design(int index, bool hidden) => (hidden ? s_hidden : s_ordinary)[index];
+
+    public static string Name(int index, bool hidden) => Design(index, hidden).Name;
+
+    public static Mesh Mesh(int index, bool hidden) => Design(index, hidden).Mesh;
 
     /// <summary>
-    /// The role's shop picture. It is handed out at once and painted on a worker, the cat's first: six
-    /// pictures painted on the spot held up the main scene's build by some 70 ms, and only the cat's
-    /// shows before the shop opens.
+    /// The role's shop picture, handed out at once and painted on a worker once the game screen shows its first
+    /// frame (<see cref="PaintFirst"/>): sixteen pictures take the painter some 230 ms of a core, which, spent
+    /// while the window opens, put some 10 to 40 ms on the time to the first frame of a busy machine.
     /// </summary>
     public static Sprite Portrait(int index, bool hidden)
     {
-        StartPainting();
+        WarmMeshes();
         return (hidden ? s_hiddenPortraits : s_ordinaryPortraits)[index];
+    }
+
+    /// <summary>Starts the painter if it waits, and has it take this role's picture next unless that is painted already.</summary>
+    public static void PaintFirst(int index, bool hidden)
+    {
+        if ((uint)index < (uint)(hidden ? s_hidden.Length : s_ordinary.Length))
+        {
+            s_paintFirst = hidden ? s_ordinary.Length + index : index;
+        }
+
+        StartPainting();
     }
 
     /// <summary>Starts painting every picture on one worker, once per process.</summary>
@@ -51,6 +83,19 @@ internal static class RoleArt
         if (Interlocked.Exchange(ref s_painting, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static _ => PaintAll(), null);
+        }
+    }
+
+    /// <summary>
+    /// Builds every role's mesh on two workers, from either end, once per process: the main scene's build takes
+    /// them all at once, for the role templates.
+    /// </summary>
+    public static void WarmMeshes()
+    {
+        if (Interlocked.Exchange(ref s_warming, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshes(fromTheBack: false), null);
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshes(fromTheBack: true), null);
         }
     }
 
@@ -63,26 +108,61 @@ internal static class RoleArt
 
     private static void PaintAll()
     {
-        try
+        var targets = new Sprite[s_ordinary.Length + s_hidden.Length];
+        s_ordinaryPortraits.CopyTo(targets, 0);
+        s_hiddenPortraits.CopyTo(targets, s_ordinary.Length);
+        PaintEach(targets, static i => i < s_ordinary.Length ? s_ordinary[i].Mesh : s_hidden[i - s_ordinary.Length].Mesh, static () => s_paintFirst);
+        s_painted.Set();
+    }
+
+    /// <summary>
+    /// Paints every target once, in order, except that before each picture the one <paramref name="first"/> names
+    /// (when it is still waiting) goes ahead. A mesh that fails leaves its own picture blank and no other.
+    /// </summary>
+    internal static void PaintEach(Sprite[] targets, Func<int, Mesh> mesh, Func<int> first)
+    {
+        var done = new bool[targets.Length];
+        int next = 0;
+        for (int n = 0; n < targets.Length; n++)
         {
-            for (int i = 0; i < s_ordinaryPortraits.Length; i++)
+            int pick = first();
+            if ((uint)pick >= (uint)targets.Length || done[pick])
             {
-                Paint(s_ordinaryPortraits[i], s_ordinaryMeshes[i].Value);
+                while (done[next])
+                {
+                    next++;
+                }
+
+                pick = next;
             }
 
-            for (int i = 0; i < s_hiddenPortraits.Length; i++)
+            done[pick] = true;
+            try
             {
-                Paint(s_hiddenPortraits[i], s_hiddenMeshes[i].Value);
+                Paint(targets[pick], mesh(pick));
+            }
+            catch (Exception e)
+            {
+                // A picture left blank is no reason to stop the game.
+                EngineLog.Error("role picture " + targets[pick].Name + ": " + e.Message);
             }
         }
-        catch (Exception e)
+    }
+
+    private static void BuildMeshes(bool fromTheBack)
+    {
+        int total = s_ordinary.Length + s_hidden.Length;
+        try
         {
-            // A picture left blank is no reason to stop the game.
-            EngineLog.Error("role pictures: " + e.Message);
+            for (int n = 0; n < total; n++)
+            {
+                int i = fromTheBack ? total - 1 - n : n;
+                _ = i < s_ordinary.Length ? s_ordinary[i].Mesh : s_hidden[i - s_ordinary.Length].Mesh;
+            }
         }
-        finally
+        catch (Exception)
         {
-            s_painted.Set();
+            // A lazy mesh keeps its fault and throws it again where the scene or the painter asks for it.
         }
     }
 
@@ -95,12 +175,12 @@ internal static class RoleArt
         target.MarkChanged();
     }
 
-    private static Sprite[] Blank(string[] names)
+    private static Sprite[] Blank(RoleDesign[] roles)
     {
-        var sprites = new Sprite[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        var sprites = new Sprite[roles.Length];
+        for (int i = 0; i < roles.Length; i++)
         {
-            sprites[i] = new Sprite(names[i] + "Portrait", PortraitSize, PortraitSize, new byte[PortraitSize * PortraitSize * 4]);
+            sprites[i] = new Sprite(roles[i].Name + "Portrait", PortraitSize, PortraitSize, new byte[PortraitSize * PortraitSize * 4]);
         }
 
         return sprites;

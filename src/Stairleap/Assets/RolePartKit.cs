@@ -44,6 +44,20 @@ internal sealed class RolePartKit
         return this;
     }
 
+    /// <summary>A solid turned about y from a (radius, height) profile running bottom to top, at <paramref name="at"/>.</summary>
+    public RolePartKit Revolve(ReadOnlySpan<Vector2> profile, Vector3 at, Color color, int segments = 14, Quaternion? turn = null)
+    {
+        _b.AddMesh(MeshFactory.Revolve(profile, segments), ArtMeshes.Place(at, Vector3.One, turn ?? Quaternion.Identity), color);
+        return this;
+    }
+
+    /// <summary>A five-pointed star facing +z, point up.</summary>
+    public RolePartKit Star(float outer, float depth, Vector3 at, Color color, Quaternion? turn = null)
+    {
+        _b.AddMesh(ArtShapes.StarPrism(outer, outer * 0.45f, depth), ArtMeshes.Place(at, Vector3.One, turn ?? Quaternion.Identity), color);
+        return this;
+    }
+
     /// <summary>Two eyes with a highlight each, on a face whose front is at <paramref name="front"/>.</summary>
     public RolePartKit Eyes(float spread, float y, float front, Color color, float size = 1f)
     {
@@ -71,4 +85,10 @@ internal sealed class RolePartKit
     public static Quaternion TurnZ(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, radians);
 
     public static Quaternion TurnX(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
+
+    public static Quaternion TurnY(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
+
+    /// <summary>Tips a part's top <paramref name="radians"/> away from the y axis towards the direction at <paramref name="heading"/> (0 is +z).</summary>
+    public static Quaternion TipOut(float heading, float radians) =>
+        Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading)), radians);
 }

@@ -85,7 +85,7 @@ public sealed partial class LevelManager : Behaviour
         {
             _ = value;
             _coin += 1;
-            ResourceManager.Coins = ResourceManager.Coins + 1;
+            ResourceManager.Coins = MathX.SaturatingAdd(ResourceManager.Coins, 1);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed partial class LevelManager : Behaviour
     {
         get
         {
-            int best = PrefManager.GetInt(HighestScoreKey, 0);
+            int best = ReadHighestScore();
             if (Instance is { } level)
             {
                 level._highestScore = best;
@@ -147,16 +147,27 @@ public sealed partial class LevelManager : Behaviour
         }
     }
 
-    /// <summary>The best race time in seconds; the largest float when there is none.</summary>
+    /// <summary>
+    /// The best race time in seconds; the largest float when there is none. A stored time no race can
+    /// take (not a number, infinite, zero or less) reads as none, so the next finish sets a record.
+    /// </summary>
     public static float HighestRaceScore
     {
-        get => PrefManager.GetFloat(HighestRaceScoreKey, float.MaxValue);
+        get
+        {
+            float best = PrefManager.GetFloat(HighestRaceScoreKey, float.MaxValue);
+            return float.IsFinite(best) && best > 0f ? best : float.MaxValue;
+        }
+
         set
         {
             Instance?.ShowRaceRecord(true, value);
             PrefManager.SetFloat(HighestRaceScoreKey, value);
         }
     }
+
+    /// <summary>A negative stored best (never written by the game) reads as no record.</summary>
+    private static int ReadHighestScore() => Math.Max(0, PrefManager.GetInt(HighestScoreKey, 0));
 
     /// <summary>Seconds of play in this run.</summary>
     internal float TimeCount => _timeCount;
@@ -202,7 +213,7 @@ public sealed partial class LevelManager : Behaviour
     {
         SetActive(Processbar, _currentGameMode == GameMode.Race);
         AlignScoreText();
-        _highestScore = PrefManager.GetInt(HighestScoreKey, 0);
+        _highestScore = ReadHighestScore();
         ShowRecord(_highestScore > 0, _highestScore);
         var engine = GameEngine.Current!;
         Player = engine.FindFirst<PlayerController>();

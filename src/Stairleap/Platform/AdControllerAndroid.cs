@@ -20,6 +20,9 @@ public partial class AdControllerAndroid : AdControllerBase
     private const string AdLoadingMessage = "AD Loading...";
     private const float AdLoadingSeconds = 1.5f;
 
+    /// <summary>Whether an SDK serves the class at all: without one no advertisement will ever come.</summary>
+    public static bool HasSdk => JavaBridge.IsRegistered(SDK_CLASS);
+
     /// <summary>Hands the two proxies to the SDK. A failure (no SDK) reaches the caller.</summary>
     public static void Create() => JAVA_CLASS.CallStatic("init", ANDROID_INTER_CALLBACK, ANDROID_REWARD_CALLBACK);
 

@@ -13,6 +13,12 @@ public static class JumpGameConfigLoader
     public const string AssetName = "JumpGameConfig";
     private const string ResourceName = "Stairleap.Assets.JumpGameConfig.json";
 
+    /// <summary>Blocks laid at once when a classic run is reset: every one is made in that frame.</summary>
+    public const int MaxStartGameInitBlock = 1000;
+
+    /// <summary>The race path is laid whole when a race is reset.</summary>
+    public const int MaxRaceGameModeBlockCount = 1000;
+
     public static JumpGameConfig LoadBuiltIn()
     {
         using var stream = typeof(JumpGameConfigLoader).Assembly.GetManifestResourceStream(ResourceName)
@@ -43,11 +49,12 @@ public static class JumpGameConfigLoader
 
             return new JumpGameConfig
             {
-                StartGameInitBlock = ReadCount(root, nameof(JumpGameConfig.StartGameInitBlock)),
+                StartGameInitBlock = ReadCount(root, nameof(JumpGameConfig.StartGameInitBlock), MaxStartGameInitBlock),
                 BaseColor = ReadColors(root, nameof(JumpGameConfig.BaseColor)),
-                RaceGameModeBlockCount = ReadCount(root, nameof(JumpGameConfig.RaceGameModeBlockCount)),
-                RewardBlockTarge = ReadCount(root, nameof(JumpGameConfig.RewardBlockTarge)),
-                RewardTimeTarge = ReadCount(root, nameof(JumpGameConfig.RewardTimeTarge)),
+                RaceGameModeBlockCount = ReadCount(root, nameof(JumpGameConfig.RaceGameModeBlockCount), MaxRaceGameModeBlockCount),
+                // Targets only: a large one is a task nobody reaches, nothing is made for it.
+                RewardBlockTarge = ReadCount(root, nameof(JumpGameConfig.RewardBlockTarge), int.MaxValue),
+                RewardTimeTarge = ReadCount(root, nameof(JumpGameConfig.RewardTimeTarge), int.MaxValue),
             };
         }
     }
@@ -55,7 +62,7 @@ public static class JumpGameConfigLoader
     private static JsonElement Field(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) ? value : throw new GameConfigException(name, "is missing");
 
-    private static int ReadCount(JsonElement root, string name)
+    private static int ReadCount(JsonElement root, string name, int max)
     {
         var value = Field(root, name);
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n))
@@ -66,6 +73,11 @@ public static class JumpGameConfigLoader
         if (n < 1)
         {
             throw new GameConfigException(name, $"must be at least 1, not {n}");
+        }
+
+        if (n > max)
+        {
+            throw new GameConfigException(name, $"must be at most {max}, not {n}");
         }
 
         return n;

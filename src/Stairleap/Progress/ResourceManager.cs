@@ -10,9 +10,10 @@ public sealed class ResourceManager : Singleton<ResourceManager>
     /// <summary>Raised with the new count after every write of the purse.</summary>
     public static event Action<int>? CoinsChanged;
 
+    /// <summary>The purse; a negative stored value (never written by the game) reads as empty.</summary>
     public static int Coins
     {
-        get => PrefManager.GetInt("Coins", 0);
+        get => Math.Max(0, PrefManager.GetInt("Coins", 0));
         set
         {
             PrefManager.SetInt("Coins", value);

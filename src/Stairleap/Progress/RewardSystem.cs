@@ -71,9 +71,9 @@ public sealed class RewardSystem : Behaviour
     /// <summary>The end of a run: counts its score and the time since the mark, saves, and lights the badge.</summary>
     public void OnGameOver(GameMode mode, long score, float raceCostTime)
     {
-        _totalScore += score;
+        _totalScore = MathX.SaturatingAdd(_totalScore, Math.Max(0L, score));
         var now = GameClock.Now;
-        _playedTime += WholeSecondsSince(now);
+        _playedTime = MathX.SaturatingAdd(_playedTime, WholeSecondsSince(now));
         _gameRecordTime = now;
         SaveRecord();
         if (mode == GameMode.Race && raceCostTime < TodayRaceMinTime)
@@ -158,7 +158,7 @@ public sealed class RewardSystem : Behaviour
         var now = GameClock.Now;
         if (paused)
         {
-            _playedTime += WholeSecondsSince(now);
+            _playedTime = MathX.SaturatingAdd(_playedTime, WholeSecondsSince(now));
         }
         else
         {
@@ -217,9 +217,9 @@ public sealed class RewardSystem : Behaviour
     /// <summary>A clock set back counts nothing rather than taking played time away.</summary>
     private long WholeSecondsSince(DateTime now) => Math.Max(0L, (long)(now - _gameRecordTime).TotalSeconds);
 
-    /// <summary>A damaged entry counts as 0 instead of stopping the start.</summary>
+    /// <summary>A damaged or negative entry counts as 0 instead of stopping the start.</summary>
     private static long ReadLong(string key) =>
-        long.TryParse(PrefManager.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) ? value : 0L;
+        long.TryParse(PrefManager.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) && value > 0 ? value : 0L;
 
     /// <summary>The value's name; names are made once so a run's end builds no strings for them.</summary>
     internal static string FlagKey(RewardType type) => (uint)type < (uint)s_flagKeys.Length ? s_flagKeys[(int)type] : type.ToString();

@@ -24,6 +24,9 @@ public sealed class RoleItem : Behaviour
     /// <summary>The role's picture, for the treasure panel.</summary>
     public Sprite? ImageSprite;
 
+    /// <summary>The role's name as the player reads it, for the treasure panel.</summary>
+    public string RoleName = "";
+
     private RoleSelectorPanel? _roleSelector;
     private int _index;
 

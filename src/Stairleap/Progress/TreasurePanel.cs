@@ -29,6 +29,9 @@ public sealed class TreasurePanel : Behaviour
     /// <summary>The offered role's picture.</summary>
     public Image? ImageGift;
 
+    /// <summary>The offered role's name, under its picture.</summary>
+    public Text? TextGiftName;
+
     private int _hiddenIndex = -1;
     private bool _isShowing;
     private Action? _rewarded;
@@ -79,10 +82,13 @@ public sealed class TreasurePanel : Behaviour
         }
 
         _hiddenIndex = index;
-        if (shop.HiddenRoleItems[index].ImageSprite is { } picture && ImageGift is not null)
+        var offered = shop.HiddenRoleItems[index];
+        if (offered.ImageSprite is { } picture && ImageGift is not null)
         {
             ImageGift.Sprite = picture;
         }
+
+        TextGiftName?.Value = offered.RoleName;
 
         PrefManager.SetFloat(ChanceKey, MathF.Max(p * 0.5f, ChanceFloor));
         _isShowing = true;

@@ -68,6 +68,8 @@ public static class LeaderboardScreen
         item.TextRankNo = Label(TemplateElement(row, "TextRankNo", Left, Left, new Vector2(220f, RowHeight), new Vector2(34f, 2f)), "#1", 40f, SoftInk, bold: true, TextAnchor.MiddleLeft);
         item.TextName = Label(TemplateElement(row, "TextName", Left, Left, new Vector2(370f, RowHeight), new Vector2(250f, 2f)), "", 44f, Ink, bold: true, TextAnchor.MiddleLeft);
         item.TextScore = Label(TemplateElement(row, "TextScore", Right, Right, new Vector2(170f, RowHeight), new Vector2(-34f, 2f)), "0", 48f, Ink, bold: true, TextAnchor.MiddleRight);
+        item.TextRankNo.ShrinkToFit = true;
+        item.TextScore.ShrinkToFit = true;
         return row;
     }
 

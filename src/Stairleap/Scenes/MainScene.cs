@@ -33,6 +33,7 @@ public static class MainScene
         var canvas = MainSceneUi.Build(level);
         var ui = MainSceneScreens.Build(canvas);
         level.RewardSystem = RewardScreen.Build(canvas, ui);
+        PauseScreen.Build(canvas.SceneObject);
         level.CameraController = follow;
     }
 

@@ -35,6 +35,7 @@ public static partial class MainSceneScreens
         var panel = panelObject.AddComponent<RevivePanel>();
         panel.TextScore = score;
         panel.ButtonCoin = coin;
+        panel.ButtonReward = ad;
         ad.OnClick.AddListener(panel.ReviveClicked);
         coin.OnClick.AddListener(panel.CoinReviveClicked);
         decline.OnClick.AddListener(panel.NoThankClicked);
@@ -68,6 +69,8 @@ public static partial class MainSceneScreens
         var panel = panelObject.AddComponent<FailedPanel>();
         panel.TextScore = score;
         panel.TextCoin = coins;
+        score.ShrinkToFit = true;
+        coins.ShrinkToFit = true;
         panel.ImageScore = scoreMark;
         panel.ImageNewRecord = recordMark;
         restart.OnClick.AddListener(panel.RestartClicked);

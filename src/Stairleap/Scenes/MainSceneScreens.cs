@@ -56,6 +56,7 @@ public static partial class MainSceneScreens
         Picture(Element(counter, "CoinIcon", Left, new Vector2(76f, 76f), new Vector2(14f, 0f)), UiSpriteKind.CoinIcon, Color.White);
         var coins = Element(counter, "TextCoin", Left, new Vector2(190f, 90f), new Vector2(104f, 2f));
         ui.TextCoin = Label(coins, UIManager.CoinText(0), 54f, Color.White, bold: true, TextAnchor.MiddleLeft);
+        ui.TextCoin.ShrinkToFit = true;
 
         ui.ImageVirbate = Switch(panel, "VibrateButton", new Vector2(-160f, -40f));
         ui.ImageMusic = Switch(panel, "MusicButton", new Vector2(-40f, -40f));

@@ -32,8 +32,10 @@ public static class MainSceneUi
         screen.Transform.SetParent(root.Transform, worldPositionStays: false);
         RectTransform.Of(screen).Stretch();
 
-        level.TextScore = AddText(screen, "TextScore", new Vector2(900f, 220f), new Vector2(0f, -ScoreTop), 170f, "0");
+        level.TextScore = AddText(screen, "TextScore", new Vector2(700f, 220f), new Vector2(0f, -ScoreTop), 170f, "0");
         level.TextScore.Bold = true;
+        // Scores and records of any size stay inside their boxes.
+        level.TextScore.ShrinkToFit = true;
 
         var record = AddElement(screen, "HighestScore", new Vector2(360f, 76f), new Vector2(0f, -ScoreTop - 240f));
         AddImage(record, Shade, GameArt.CreateUiSprite(UiSpriteKind.PanelBackground));
@@ -44,6 +46,7 @@ public static class MainSceneUi
         Place(level.TextHighestScore, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(1f, 0.5f));
         level.TextHighestScore.Alignment = TextAnchor.MiddleRight;
         level.TextHighestScore.Bold = true;
+        level.TextHighestScore.ShrinkToFit = true;
 
         var bar = AddElement(screen, "Processbar", new Vector2(720f, 34f), new Vector2(0f, -ScoreTop - 340f));
         level.Processbar = AddImage(bar, Shade, null);

@@ -103,6 +103,8 @@ public static class RewardScreen
 
         item.TextTitle = Label(Element(row, "TextTitle", TopLeft, new Vector2(480f, 64f), new Vector2(136f, -34f)), title, 46f, Ink, bold: true, TextAnchor.MiddleLeft);
         item.TextProcess = Label(Element(row, "TextProcess", TopLeft, new Vector2(500f, 48f), new Vector2(136f, -106f)), "", 31f, SoftInk, alignment: TextAnchor.MiddleLeft);
+        item.TextTitle.ShrinkToFit = true;
+        item.TextProcess.ShrinkToFit = true;
 
         var track = Picture(Element(row, "ProcessTrack", TopLeft, new Vector2(480f, 26f), new Vector2(136f, -180f)), null, BarTrack);
         track.Sprite = RewardSprites.Bar;

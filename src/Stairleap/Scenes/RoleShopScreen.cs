@@ -9,13 +9,18 @@ namespace Stairleap.Scenes;
 
 /// <summary>
 /// The role shop on a canvas of its own above the main one: a carousel of role cards (picture and name once
-/// unlocked, a silhouette with the price and the two unlock keys while locked), step arrows, the purse and a
-/// close key; and the role button on the game screen that opens it. The player's role selector is wired here too.
+/// unlocked, a silhouette with the price and the two unlock keys while locked; a gold tag on hidden ones), step
+/// arrows with the list's position between them, the purse and a close key; and the role button on the game screen that opens it. The player's role selector is wired here too.
 /// </summary>
 public static class RoleShopScreen
 {
-    public static readonly int[] Prices = [0, 100, 200, 500];
-    public static readonly int[] HiddenPrices = [300, 600];
+    /// <summary>
+    /// A ladder: the first roles cost what a day or two of play brings (coins come about one per ten blocks, and the
+    /// daily tasks pay 100 to 300), later ones a week or more; a revealed hidden role costs the most.
+    /// </summary>
+    public static readonly int[] Prices = [0, 50, 100, 150, 200, 250, 300, 400, 500, 600, 750, 900];
+
+    public static readonly int[] HiddenPrices = [1000, 1200, 1500, 1800];
 
     private const float CardWidth = 560f;
     private const float CardHeight = 840f;
@@ -59,6 +64,10 @@ public static class RoleShopScreen
         close.OnClick.AddListener(panel.Hide);
         list.Previous = Arrow(page, "RolePrevious", -420f, RoleShopSprites.ArrowLeft);
         list.Next = Arrow(page, "RoleNext", 420f, RoleShopSprites.ArrowRight);
+        var counter = page.AddComponent<RoleListCounter>();
+        counter.Target = Label(Element(page, "RolePosition", Centre, new Vector2(500f, 90f), new Vector2(0f, -560f)), "1 / 1", 48f, Mist, bold: true);
+        counter.List = list;
+        counter.Content = panel.ContentTransform;
         list.SceneObject.SetActive(true);
 
         // Closed: no drawing, no touches, the page off.
@@ -66,7 +75,7 @@ public static class RoleShopScreen
         panelObject.GetComponent<UiInputReceiver>()!.Enabled = false;
         page.SetActive(false);
 
-        BuildRoleButton(ui);
+        BuildRoleButton(ui, panelObject);
         return panel;
     }
 
@@ -123,6 +132,7 @@ public static class RoleShopScreen
         var item = card.AddComponent<RoleItem>();
         item.UnLockCost = hidden ? HiddenPrices[index] : Prices[index];
         item.ImageSprite = portrait;
+        item.RoleName = name;
 
         var face = Fill(card, "ImageSelect");
         var frame = face.AddComponent<Image>();
@@ -131,7 +141,7 @@ public static class RoleShopScreen
         var select = face.AddComponent<Button>();
         select.TargetGraphic = frame;
         item.ImageSelect = frame;
-        Portrait(face, portrait, Color.White);
+        Portrait(face, portrait, Color.White, 440f);
         TopLabel(face, "Name", 500f, 590f, name, 66f, Ink, bold: true);
         TopLabel(face, "Hint", 500f, 700f, "Tap to wear", 40f, SoftInk);
 
@@ -141,7 +151,8 @@ public static class RoleShopScreen
         plate.Color = LockedCard;
         plate.RaycastTarget = true;
         item.UnlockObj = locked;
-        Portrait(locked, portrait, Silhouette);
+        // Smaller here, so a wide role stays clear of the name and price below it.
+        Portrait(locked, portrait, Silhouette, 370f);
         // The padlock sits on a dark badge in the corner, clear of the picture.
         var badge = Element(locked, "Lock", TopRight, new Vector2(110f, 110f), new Vector2(-30f, -30f));
         Pill(badge, Ink);
@@ -155,13 +166,27 @@ public static class RoleShopScreen
 
         item.CoinUnlock = KeyButton(locked, "CoinUnlock", new Vector2(440f, 110f), new Vector2(0f, -600f), Gold, "Buy", Ink, 48f);
         item.RewardUnlock = KeyButton(locked, "RewardUnlock", new Vector2(440f, 110f), new Vector2(0f, -720f), Green, "Free with an ad", Color.White, 44f);
+        if (hidden)
+        {
+            SecretTag(face);
+            SecretTag(locked);
+        }
+
         face.SetActive(false);
         return item;
     }
 
-    private static void Portrait(SceneObject parent, Sprite portrait, Color color)
+    /// <summary>A gold tag in the top corner: this one came from a treasure.</summary>
+    private static void SecretTag(SceneObject face)
     {
-        var image = Picture(Element(parent, "Portrait", Top, new Vector2(440f, 440f), new Vector2(0f, -50f)), null, color);
+        var tag = Element(face, "Secret", TopLeft, new Vector2(190f, 76f), new Vector2(34f, -36f));
+        Pill(tag, Gold);
+        Label(Element(tag, "Caption", Centre, new Vector2(190f, 76f), new Vector2(0f, 3f)), "Secret", 40f, Ink, bold: true);
+    }
+
+    private static void Portrait(SceneObject parent, Sprite portrait, Color color, float size)
+    {
+        var image = Picture(Element(parent, "Portrait", Top, new Vector2(size, size), new Vector2(0f, -50f)), null, color);
         image.Sprite = portrait;
         image.PreserveAspect = true;
     }
@@ -191,7 +216,7 @@ public static class RoleShopScreen
     }
 
     /// <summary>A round glass key under the coin counter with the worn role's picture: opens the shop between runs.</summary>
-    private static void BuildRoleButton(UIManager ui)
+    private static void BuildRoleButton(UIManager ui, SceneObject shop)
     {
         if (ui.GamePanel is not { } gamePanel)
         {
@@ -205,7 +230,8 @@ public static class RoleShopScreen
         var picture = Picture(Element(plate, "Icon", Centre, new Vector2(124f, 124f), new Vector2(0f, 6f)), null, Color.White);
         picture.Sprite = GameArt.CreateRolePortrait(0, hidden: false);
         picture.PreserveAspect = true;
-        plate.AddComponent<WornRolePicture>().Picture = picture;
+        // Kept in step from the shop's object, which stays active when the key is away during a run.
+        shop.AddComponent<WornRolePicture>().Picture = picture;
         var button = plate.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(ui.SkinClicked);

@@ -34,11 +34,12 @@ public static class TreasureScreen
         TopLabel(card, "Title", 760f, 60f, "Secret character!", 76f, Ink, bold: true);
         TopLabel(card, "Subtitle", 760f, 168f, "A hidden friend joined the shop", 40f, SoftInk, bold: true);
 
-        var gift = Element(card, "Gift", Top, new Vector2(560f, 560f), new Vector2(0f, -230f));
+        var gift = Element(card, "Gift", Top, new Vector2(500f, 500f), new Vector2(0f, -215f));
         Picture(Fill(gift, "Burst"), null, Glow).Sprite = TreasureSprites.Burst;
-        var picture = Picture(Element(gift, "ImageGift", Centre, new Vector2(400f, 400f), new Vector2(0f, 6f)), null, Color.White);
+        var picture = Picture(Element(gift, "ImageGift", Centre, new Vector2(370f, 370f), new Vector2(0f, 6f)), null, Color.White);
         picture.Sprite = GameArt.CreateRolePortrait(0, hidden: true);
         picture.PreserveAspect = true;
+        var name = TopLabel(card, "TextGiftName", 760f, 712f, GameArt.RoleName(0, hidden: true), 64f, Ink, bold: true);
 
         var get = KeyButton(card, GetName, new Vector2(680f, 140f), new Vector2(0f, -810f), Green, "Get it free", Color.White, 52f);
         var caption = get.SceneObject.Transform.GetChild(0).SceneObject;
@@ -50,6 +51,7 @@ public static class TreasureScreen
         panel.BtnGet = get;
         panel.BtnThanks = thanks;
         panel.ImageGift = picture;
+        panel.TextGiftName = name;
         panelObject.SetActive(false);
         return panel;
     }

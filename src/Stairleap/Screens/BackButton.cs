@@ -6,18 +6,28 @@ namespace Stairleap.Screens;
 /// <summary>
 /// The phone's back button: it leaves the top open panel the way its own button would (the leaderboard
 /// is left, the treasure is declined, the role shop and the task panel close, the revive offer is declined, the game-over panel
-/// restarts, the race result closes). An open pop-up dialog sits above them all and takes its first
-/// button ("No", "Ok"). With no panel open it is not handled, and the platform does its default (the
-/// desktop quits).
+/// restarts, the race result closes, the pause resumes). An open pop-up dialog sits above them all and
+/// takes its first button ("No", "Ok"). With no panel open <see cref="Handle"/> does nothing, and
+/// <see cref="Press"/> pauses: one press too many never leaves the game.
 /// </summary>
 public static class BackButton
 {
+    /// <summary>The back key: leaves the top panel, or on the bare game screen pauses. False outside the main scene.</summary>
+    public static bool Press() => Handle() || (PausePanel.Instance is { IsAlive: true } pause && pause.Pause());
+
     /// <summary>True when a panel took the press.</summary>
     public static bool Handle()
     {
         if (OpenPopUp is { } popUp)
         {
             popUp.PressBack();
+            return true;
+        }
+
+        // Nothing else opens while it is up; whatever the player left it over comes next.
+        if (OpenPause is { } pause)
+        {
+            pause.ResumeClicked();
             return true;
         }
 
@@ -71,22 +81,24 @@ public static class BackButton
 
     /// <summary>Whether a panel that takes the back press is open.</summary>
     public static bool AnyOpen =>
-        OpenPopUp is not null || OpenBoard is not null || OpenTreasure is not null || OpenShop is not null || IsOpen(UIManager.RewardPanel) is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+        OpenPopUp is not null || OpenPause is not null || OpenBoard is not null || OpenTreasure is not null || OpenShop is not null || IsOpen(UIManager.RewardPanel) is not null || IsOpen(UIManager.RevivePanel) is not null || IsOpen(UIManager.FailedPanel) is not null || IsOpen(UIManager.RaceSettlePanel) is not null;
+
+    internal static PausePanel? OpenPause => PausePanel.Instance is { IsAlive: true, IsOpen: true } pause ? pause : null;
 
     /// <summary>The shared dialog when it is up and not already leaving (its answer was given).</summary>
-    private static PopUpPanel? OpenPopUp =>
+    internal static PopUpPanel? OpenPopUp =>
         SharedUIManager.Instance is { IsAlive: true, _popUpPanel: { IsAlive: true, TakesBack: true } popUp } ? popUp : null;
 
-    private static Stairleap.Progress.TreasurePanel? OpenTreasure =>
+    internal static Stairleap.Progress.TreasurePanel? OpenTreasure =>
         UIManager.TreasurePanel is { IsAlive: true, IsShowing: true } treasure && treasure.SceneObject.ActiveInHierarchy ? treasure : null;
 
-    private static Stairleap.Progress.RoleSelectorPanel? OpenShop =>
+    internal static Stairleap.Progress.RoleSelectorPanel? OpenShop =>
         UIManager.RoleSelectorPanel is { IsAlive: true, IsShowing: true } shop ? shop : null;
 
     /// <summary>The leaderboard while it is shown and not already on its way out.</summary>
-    private static GlobalRankPanel? OpenBoard =>
+    internal static GlobalRankPanel? OpenBoard =>
         SharedUIManager.GlobalRankPanel is { IsOpen: true } board ? board : null;
 
-    private static T? IsOpen<T>(T? panel) where T : Behaviour =>
+    internal static T? IsOpen<T>(T? panel) where T : Behaviour =>
         panel is { IsAlive: true } && panel.SceneObject.ActiveInHierarchy ? panel : null;
 }

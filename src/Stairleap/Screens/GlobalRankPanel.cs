@@ -45,6 +45,16 @@ public sealed partial class GlobalRankPanel : ShowHidable
         return rank < 1f ? 1 : (int)rank;
     }
 
+    /// <summary>
+    /// The last rank shown. A stored rank the game never writes (above the top, or below the rank of no
+    /// record) reads as none: the board counts ranks around it, and near the int range's end they wrap.
+    /// </summary>
+    internal static int StoredRankNo()
+    {
+        int rank = PrefManager.GetInt(RankKey, DefaultRankNo);
+        return rank is < 1 or > DefaultRankNo ? DefaultRankNo : rank;
+    }
+
     /// <summary>A sample board: a record from 50 to 129 with no continuation.</summary>
     public void ShowAsScore() => ShowAsScore(50, 129, null);
 
@@ -61,7 +71,7 @@ public sealed partial class GlobalRankPanel : ShowHidable
         }
 
         var (rows, count, playerIndex) = Layout(contentHeight, itemHeight);
-        int elderRankNo = PrefManager.GetInt(RankKey, DefaultRankNo);
+        int elderRankNo = StoredRankNo();
         int targetRankNo = RankOf(score);
         PrefManager.SetInt(RankKey, targetRankNo);
 

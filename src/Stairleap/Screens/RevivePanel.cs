@@ -19,6 +19,9 @@ public sealed class RevivePanel : Behaviour
     /// <summary>The pay-with-coins revive button.</summary>
     public Button? ButtonCoin;
 
+    /// <summary>The revive-by-advertisement button; unavailable when no advertising SDK is there to serve one.</summary>
+    public Button? ButtonReward;
+
     private Action? _rewarded;
 
     /// <summary>Revive by watching a rewarded advertisement; the panel stays open while it runs.</summary>
@@ -60,6 +63,12 @@ public sealed class RevivePanel : Behaviour
         if (ButtonCoin is not null)
         {
             ButtonCoin.Interactable = ResourceManager.Coins > RevivePrice - 1;
+        }
+
+        if (ButtonReward is not null)
+        {
+            // An SDK that is still loading says so with its toast; no SDK at all never will.
+            ButtonReward.Interactable = AdControllerAndroid.HasSdk;
         }
     }
 

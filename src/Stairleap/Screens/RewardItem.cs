@@ -73,7 +73,7 @@ public sealed class RewardItem : Behaviour
         }
 
         EventManager.Event("RewardCollect:" + RewardSystem.FlagKey(Type));
-        ResourceManager.Coins = ResourceManager.Coins + GetReward();
+        ResourceManager.Coins = MathX.SaturatingAdd(ResourceManager.Coins, GetReward());
         // Drawn after the other rows, so its coins fly over them rather than under.
         Transform.SetAsLastSibling();
         GetComponent<ExploseCoin>()?.Show(BurstCoins);

@@ -12,6 +12,8 @@ public sealed class WornRolePicture : Behaviour
 
     private PlayerRoleSelector? _selector;
     private Action<PlayerRoleSelector>? _onWorn;
+    private int _frames;
+    private bool _painting;
 
     protected override void OnStart()
     {
@@ -24,6 +26,25 @@ public sealed class WornRolePicture : Behaviour
         _onWorn ??= Show;
         _selector.RoleWorn += _onWorn;
         Show(_selector);
+    }
+
+    protected override void OnUpdate()
+    {
+        // The role pictures are painted from the second frame on, leaving the cores to the first frame; the
+        // worn role's picture goes first.
+        if (++_frames < 2)
+        {
+            return;
+        }
+
+        _painting = true;
+        if (_selector is not null)
+        {
+            var (index, hidden) = _selector.Worn;
+            GameArt.PaintRolePortraitFirst(index, hidden);
+        }
+
+        Enabled = false;
     }
 
     protected override void OnDestroyed()
@@ -41,6 +62,11 @@ public sealed class WornRolePicture : Behaviour
         if (Picture is not null)
         {
             var (index, hidden) = selector.Worn;
+            if (_painting)
+            {
+                GameArt.PaintRolePortraitFirst(index, hidden);
+            }
+
             Picture.Sprite = GameArt.CreateRolePortrait(index, hidden);
         }
     }

@@ -72,6 +72,19 @@ public sealed partial class PopUpPanel : ShowHidable
         }
     }
 
+    /// <summary>The confirm key's answer: the last button ("Yes", "Ok"); a dialog without buttons just closes.</summary>
+    internal void PressMain()
+    {
+        if (_mViewModel.Buttons is { Length: > 0 } buttons && _buttons.Count > 0)
+        {
+            OnClickButton(buttons[Math.Min(buttons.Length, _buttons.Count) - 1].Callback);
+        }
+        else
+        {
+            Hide(true, null);
+        }
+    }
+
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);

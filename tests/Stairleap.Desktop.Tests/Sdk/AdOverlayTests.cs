@@ -131,6 +131,7 @@ public sealed class AdOverlayTests : IDisposable
 
         _engine.Scenes.Register("Other", () => _ = new SceneObject("scenery"));
         _engine.Scenes.LoadSceneNow("Other");
+        Advance(AdSdkTiming.Default.InterInterval);
         AdControllerAndroid.ShowInter();
         _engine.Tick(Step);
         Assert.Same(overlay, Overlay());

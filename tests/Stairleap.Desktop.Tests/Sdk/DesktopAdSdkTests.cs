@@ -49,18 +49,23 @@ public sealed class DesktopAdSdkTests : IDisposable
     }
 
     [Fact]
-    public void Advertisements_load_about_a_second_after_init_and_say_so_from_the_sdk_thread()
+    public void A_rewarded_advertisement_loads_a_second_after_init_an_interstitial_once_the_cap_allows_and_both_say_so_from_the_sdk_thread()
     {
         Assert.False(Ready("isInterReady") || Ready("isRewardReady"));
         Call("init", _inter, _reward);
         Advance(TimeSpan.FromSeconds(1) - s_tick);
         Assert.False(Ready("isInterReady") || Ready("isRewardReady"));
-        Assert.Empty(_inter.Methods);
+        Assert.Empty(_reward.Methods);
 
         Advance(s_tick);
-        Assert.True(Ready("isInterReady") && Ready("isRewardReady"));
-        Assert.Equal(new[] { "AdLoaded" }, _inter.Methods);
+        Assert.True(Ready("isRewardReady"));
         Assert.Equal(new[] { "AdLoaded" }, _reward.Methods);
+        Advance(AdSdkTiming.Default.InterInterval - TimeSpan.FromSeconds(1) - s_tick);
+        Assert.False(Ready("isInterReady"));
+        Assert.Empty(_inter.Methods);
+        Advance(s_tick);
+        Assert.True(Ready("isInterReady"));
+        Assert.Equal(new[] { "AdLoaded" }, _inter.Methods);
         Assert.All(_inter.Threads.Concat(_reward.Threads), t => Assert.Equal(_sdk.CallbackThreadId, t));
         Assert.NotEqual(Environment.CurrentManagedThreadId, _sdk.CallbackThreadId);
     }
@@ -103,18 +108,21 @@ public sealed class DesktopAdSdkTests : IDisposable
         Advance(TimeSpan.FromSeconds(3)); // past the end of the countdown
         Assert.Equal(new[] { "AdLoaded", "AdDisplayed", "AdClosed" }, _reward.Methods);
         Assert.Equal(PlaceholderAd.None, _sdk.State.Showing);
-        Assert.Equal(new[] { "AdLoaded" }, _inter.Methods);
+        Assert.Empty(_inter.Methods);
     }
 
     [Fact]
-    public void An_interstitial_shows_until_closed_fails_when_not_loaded_and_reloads_after_a_second()
+    public void An_interstitial_fills_at_most_once_per_interval_and_shows_until_closed_one_advertisement_at_a_time()
     {
+        var interval = AdSdkTiming.Default.InterInterval;
+        Assert.Equal(TimeSpan.FromMinutes(3), interval);
         Call("init", _inter, _reward);
-        Call("showInter");
+        Advance(TimeSpan.FromSeconds(30));
+        Call("showInter"); // a run ended half a minute in: not yet
         Advance(TimeSpan.Zero);
         Assert.Equal(new[] { "AdDisplayFailed" }, _inter.Methods);
 
-        Advance(TimeSpan.FromSeconds(1));
+        Advance(interval - TimeSpan.FromSeconds(30));
         Call("showInter");
         Call("showReward"); // one advertisement at a time
         Advance(TimeSpan.FromSeconds(30));
@@ -122,10 +130,29 @@ public sealed class DesktopAdSdkTests : IDisposable
         Assert.Equal(new[] { "AdDisplayFailed", "AdLoaded", "AdDisplayed" }, _inter.Methods);
         Assert.Equal(new[] { "AdLoaded", "AdDisplayFailed" }, _reward.Methods);
 
+        // The next one is counted from this one's showing, not from its close.
         _sdk.CloseAdvertisement();
-        Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(new[] { "AdDisplayFailed", "AdLoaded", "AdDisplayed", "AdClosed", "AdLoaded" }, _inter.Methods);
+        Advance(interval - TimeSpan.FromSeconds(30) - s_tick);
+        Assert.False(Ready("isInterReady"));
+        Call("showInter");
+        Advance(s_tick);
         Assert.True(Ready("isInterReady"));
+        Assert.Equal(new[] { "AdDisplayFailed", "AdLoaded", "AdDisplayed", "AdClosed", "AdDisplayFailed", "AdLoaded" }, _inter.Methods);
+    }
+
+    [Fact]
+    public void Without_a_cap_an_interstitial_reloads_a_second_after_the_last()
+    {
+        using var sdk = new DesktopAdSdk(_folder, _time, AdSdkTiming.Default with { InterInterval = TimeSpan.Zero });
+        var inter = new RecordingProxy();
+        sdk.CallStatic("init", [inter, new RecordingProxy()]);
+        _time.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(sdk.FlushCallbacks(s_wait));
+        sdk.CallStatic("showInter", []);
+        sdk.CloseAdvertisement();
+        _time.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(sdk.FlushCallbacks(s_wait));
+        Assert.Equal(new[] { "AdLoaded", "AdDisplayed", "AdClosed", "AdLoaded" }, inter.Methods);
     }
 
     [Fact]
@@ -151,6 +178,8 @@ public sealed class DesktopAdSdkTests : IDisposable
 
         var lines = File.ReadAllLines(_sdk.EventsPath);
         Assert.Equal(Path.Combine(_folder, "events.jsonl"), _sdk.EventsPath);
+        // The file starts with the first line's JSON, no byte-order mark (which reading lines as text would hide).
+        Assert.Equal((byte)'{', File.ReadAllBytes(_sdk.EventsPath)[0]);
         Assert.Equal(202, lines.Length);
         using (var first = JsonDocument.Parse(lines[0]))
         {
@@ -178,6 +207,7 @@ public sealed class DesktopAdSdkTests : IDisposable
     public void Autoplay_closes_an_interstitial_after_its_wait_and_leaves_a_rewarded_one_to_its_countdown()
     {
         InitAndLoad();
+        Advance(AdSdkTiming.Default.InterInterval);
         var closer = new PlaceholderAdCloser(_sdk, 1.5f);
         Call("showInter");
         Advance(TimeSpan.Zero);

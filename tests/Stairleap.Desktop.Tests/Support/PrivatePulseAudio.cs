@@ -44,6 +44,13 @@ public sealed class PrivatePulseAudio : IDisposable
 
     public IReadOnlyDictionary<string, string> Environment { get; }
 
+    /// <summary>Kills the daemon outright, as a crash would: its clients are left with a dead connection.</summary>
+    public void Kill()
+    {
+        _daemon.Kill(entireProcessTree: true);
+        _daemon.WaitForExit(5000);
+    }
+
     /// <summary>
     /// Starts recording the sink's monitor as 16-bit mono at 44.1 kHz. Returns once the first samples
     /// have come in (the null sink renders silence all the time), so nothing played after it is missed:

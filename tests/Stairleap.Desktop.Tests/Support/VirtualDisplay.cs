@@ -12,9 +12,14 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process? _xvfb;
 
     public VirtualDisplay()
+        : this(useSession: true, "1080x1920x24", [])
+    {
+    }
+
+    private VirtualDisplay(bool useSession, string screen, string[] extraArgs)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (useSession && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -34,7 +39,7 @@ public sealed class VirtualDisplay : IDisposable
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (string a in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1080x1920x24", "-nolisten", "tcp", "-noreset" })
+            foreach (string a in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }.Concat(extraArgs))
             {
                 psi.ArgumentList.Add(a);
             }
@@ -63,6 +68,9 @@ public sealed class VirtualDisplay : IDisposable
 
         throw new InvalidOperationException("Could not start Xvfb on any display from :90 to :139");
     }
+
+    /// <summary>A server of its own (never the session's) with one screen of that size and depth ("540x960x8") and these options.</summary>
+    public static VirtualDisplay StartPrivate(string screen, params string[] extraArgs) => new(useSession: false, screen, extraArgs);
 
     /// <summary>
     /// Whether an X server holds display <paramref name="n"/>. A lock whose process is gone (a server

@@ -31,6 +31,8 @@ public sealed class InputStateTests
         CancelBeforeAnyFrameSawThePress,
         ReleaseThenCancelInOneFrame,
         TapThenCancelInOneFrame,
+        TwoTapsInOneFrame,
+        TapWhileTheLastOneEnds,
     }
 
     [Theory]
@@ -39,7 +41,9 @@ public sealed class InputStateTests
     [InlineData(Script.PressThenCancel, new[] { "Began", "Canceled", "-" })]
     [InlineData(Script.CancelBeforeAnyFrameSawThePress, new[] { "-", "-" })]
     [InlineData(Script.ReleaseThenCancelInOneFrame, new[] { "Began", "Ended", "-" })] // the release came first
-    [InlineData(Script.TapThenCancelInOneFrame, new[] { "-", "-" })]
+    [InlineData(Script.TapThenCancelInOneFrame, new[] { "Began", "Ended", "-" })] // the tap was whole before the cancel
+    [InlineData(Script.TwoTapsInOneFrame, new[] { "Began", "Ended", "Began", "Ended", "-" })]
+    [InlineData(Script.TapWhileTheLastOneEnds, new[] { "Began", "Ended", "Began", "Ended", "-" })]
     public void Touch_phases_follow_the_reported_events(Script script, string[] expected)
     {
         using var engine = new GameEngine();
@@ -52,10 +56,42 @@ public sealed class InputStateTests
             Script.PressThenCancel => Frames(engine, () => input.PointerDown(0, s_at), () => input.PointerCancel(0), none),
             Script.CancelBeforeAnyFrameSawThePress => Frames(engine, () => { input.PointerDown(0, s_at); input.PointerCancel(0); }, none),
             Script.ReleaseThenCancelInOneFrame => Frames(engine, () => input.PointerDown(0, s_at), () => { input.PointerUp(0, s_at); input.PointerCancel(0); }, none),
-            _ => Frames(engine, () => { input.PointerDown(0, s_at); input.PointerUp(0, s_at); input.PointerCancel(0); }, none),
+            Script.TapThenCancelInOneFrame => Frames(engine, () => { input.PointerDown(0, s_at); input.PointerUp(0, s_at); input.PointerCancel(0); }, none, none),
+            Script.TwoTapsInOneFrame => Frames(engine, () => { Tap(input); Tap(input); }, none, none, none, none),
+            _ => Frames(engine, () => input.PointerDown(0, s_at), () => { input.PointerUp(0, s_at); Tap(input); }, none, none, none),
         };
 
         Assert.Equal(expected, phases.Select(p => p?.ToString() ?? "-"));
+    }
+
+    private static void Tap(InputState input)
+    {
+        input.PointerDown(0, s_at);
+        input.PointerUp(0, s_at);
+    }
+
+    [Fact]
+    public void Taps_reported_between_two_frames_keep_their_order_and_positions()
+    {
+        using var engine = new GameEngine();
+        var left = new Vector2(100f, 900f);
+        var right = new Vector2(900f, 900f);
+        engine.Input.PointerDown(0, left);
+        engine.Input.PointerUp(0, left);
+        engine.Input.PointerDown(0, right);
+        engine.Input.PointerMove(0, right + Vector2.UnitY);
+        engine.Input.PointerUp(0, right + Vector2.UnitY);
+        var began = new List<Vector2>();
+        for (int i = 0; i < 5; i++)
+        {
+            engine.Tick(Step);
+            if (engine.Input.TryGetTouchByFinger(0, out var t) && t.Phase == TouchPhase.Began)
+            {
+                began.Add(t.Position);
+            }
+        }
+
+        Assert.Equal([left, right + Vector2.UnitY], began);
     }
 
     [Fact]

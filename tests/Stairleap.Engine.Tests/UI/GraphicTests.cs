@@ -41,6 +41,25 @@ public sealed class GraphicTests
         Assert.Equal(new UiRect(u, v, uw, vh), uv);
     }
 
+    /// <summary>A 200 x 100 px box (the engine's default 1080 x 1920 canvas at scale 1), text asked at 40 px.</summary>
+    [Theory]
+    [InlineData(false, 400f, 40f, 40f)] // no shrinking asked: drawn as asked whatever it needs
+    [InlineData(true, 150f, 40f, 40f)] // fits: as asked
+    [InlineData(true, 400f, 40f, 20f)] // twice too wide: half the size
+    [InlineData(true, 100f, 200f, 20f)] // twice too high
+    [InlineData(true, 800f, 400f, 10f)] // the tighter of the two
+    public void A_text_that_shrinks_to_fit_is_drawn_small_enough_for_its_box(bool shrink, float width, float height, float expected)
+    {
+        using var engine = new GameEngine();
+        var canvas = UiBuild.Canvas();
+        var text = UiBuild.Element(canvas, "score", new Vector2(0f, 1f), new Vector2(200, 100), new Vector2(100, -50)).SceneObject.AddComponent<Text>();
+        text.FontSize = 40f;
+        text.ShrinkToFit = shrink;
+        engine.Tick(UiBuild.Step);
+        Assert.Equal(40f, text.PixelFontSize);
+        Assert.Equal(expected, text.FittedPixelSize(new Vector2(width, height)), 3);
+    }
+
     [Fact]
     public void Text_version_changes_only_on_real_changes()
     {

@@ -1,4 +1,5 @@
 using Stairleap.Assets;
+using Stairleap.Engine;
 
 namespace Stairleap.Tests.Assets;
 
@@ -27,5 +28,24 @@ public sealed class RoleArtTests
             Assert.InRange(opaque, picture.Width * picture.Height / 10, picture.Width * picture.Height * 9 / 10);
             Assert.Equal(0, picture.Pixels[3]);
         }
+    }
+
+    [Fact]
+    public void The_picture_asked_for_goes_next_and_a_failing_mesh_leaves_only_its_own_picture_blank()
+    {
+        var targets = Enumerable.Range(0, 5).Select(i => new Sprite("P" + i, RoleArt.PortraitSize, RoleArt.PortraitSize, new byte[RoleArt.PortraitSize * RoleArt.PortraitSize * 4])).ToArray();
+        var order = new List<int>();
+        // The game screen asks for picture 3 while picture 0 is on the way, and for 0 again once it is done.
+        int[] asks = [-1, 3, 0, 0, 0];
+        int call = 0;
+        RoleArt.PaintEach(targets, i =>
+        {
+            order.Add(i);
+            return i == 1 ? throw new InvalidOperationException("broken mesh") : MeshFactory.Cube(0.5f);
+        }, () => asks[Math.Min(call++, asks.Length - 1)]);
+
+        Assert.Equal([0, 3, 1, 2, 4], order);
+        Assert.Equal(0, targets[1].Version);
+        Assert.All(new[] { 0, 2, 3, 4 }, i => Assert.True(targets[i].Version > 0, $"picture {i} was left blank"));
     }
 }

@@ -79,4 +79,22 @@ public sealed class AudioTests
         manager.Click();
         Assert.Empty(audio.Calls);
     }
+
+    [Fact]
+    public void The_game_screens_music_switch_silences_the_effects_too()
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(audio: audio);
+        host.Click("MusicButton");
+        Assert.False(audio.IsMusicAudible);
+        audio.ClearCalls();
+        AudioManager.Instance!.Click();
+        AudioManager.Instance.PlayGainCoin();
+        Assert.DoesNotContain(audio.Calls, c => c.Kind == AudioCallKind.Play);
+
+        host.Click("MusicButton");
+        AudioManager.Instance.PlayGainCoin();
+        Assert.True(audio.IsMusicAudible);
+        Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.Play && c.Clip == GameSounds.Coin);
+    }
 }

@@ -27,6 +27,8 @@ public sealed class JumpGameConfigTests
     [InlineData("\"StartGameInitBlock\":20", "\"StartGameInitBlock\":\"20\"", "StartGameInitBlock", "whole number")]
     [InlineData("\"StartGameInitBlock\":20", "\"StartGameInitBlock\":0", "StartGameInitBlock", "at least 1")]
     [InlineData("\"RaceGameModeBlockCount\":50", "\"RaceGameModeBlockCount\":2.5", "RaceGameModeBlockCount", "whole number")]
+    [InlineData("\"StartGameInitBlock\":20", "\"StartGameInitBlock\":2147483647", "StartGameInitBlock", "at most 1000, not 2147483647")]
+    [InlineData("\"RaceGameModeBlockCount\":50", "\"RaceGameModeBlockCount\":1001", "RaceGameModeBlockCount", "at most 1000, not 1001")]
     [InlineData("[\"#FF0000\",\"#00FF0080\"]", "[]", "BaseColor", "at least one")]
     [InlineData("[\"#FF0000\",\"#00FF0080\"]", "[\"#FF0000\",\"red\"]", "BaseColor[1]", "colour")]
     [InlineData("[\"#FF0000\",\"#00FF0080\"]", "\"#FF0000\"", "BaseColor", "list")]

@@ -53,6 +53,22 @@ public sealed class RoleShopTests : IDisposable
 
     private int Events(string id) => _sdk.Calls.Count(c => c.Method == "event" && (string?)c.Args[0] == id);
 
+    private static int OrdinaryCount => Stairleap.Assets.GameArt.RoleCount(hidden: false);
+
+    private static int HiddenCount => Stairleap.Assets.GameArt.RoleCount(hidden: true);
+
+    /// <summary>A stored list of <paramref name="count"/> states: <paramref name="first"/>, then <paramref name="rest"/> for the others.</summary>
+    internal static string Row(int count, int rest, params int[] first)
+    {
+        var states = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            states[i] = i < first.Length ? first[i] : rest;
+        }
+
+        return RoleSelectorPanel.FormatStates(states);
+    }
+
     [Theory]
     [InlineData("", 4, new[] { 0, 1, 1, 1 })]
     [InlineData("0,1,0,", 4, new[] { 0, 1, 0, 1 })] // a role added after the list was stored starts locked
@@ -118,12 +134,13 @@ public sealed class RoleShopTests : IDisposable
     [Fact]
     public void The_buy_key_follows_the_purse_and_buying_pays_stores_and_reports_without_wearing()
     {
-        using var host = Play.Start(store: Store(coins: 150));
+        int price = Stairleap.Scenes.RoleShopScreen.Prices[2];
+        using var host = Play.Start(store: Store(coins: price - 50));
         var shop = Shop;
         host.Click("RoleButton");
         host.Step();
         var frog = shop.RoleItems[2];
-        Assert.Equal(200, frog.UnLockCost);
+        Assert.Equal(price, frog.UnLockCost);
         Assert.False(frog.CoinUnlock!.Press());
 
         ResourceManager.Coins += 100;
@@ -132,10 +149,10 @@ public sealed class RoleShopTests : IDisposable
         Assert.False(frog.CoinUnlock.Press()); // its overlay is gone: a second press pays nothing
 
         Assert.Equal(50, ResourceManager.Coins);
-        Assert.Equal("0,1,0,1,", host.Store.GetString("Role_Unlock", ""));
+        Assert.Equal(Row(OrdinaryCount, 1, 0, 1, 0), host.Store.GetString("Role_Unlock", ""));
         Assert.True(frog.ImageSelect!.SceneObject.ActiveInHierarchy);
         var bought = _sdk.Calls.Single(c => c.Method == "event" && (string?)c.Args[0] == "UnlockRole:Coin:2");
-        Assert.Equal(200.0, bought.Args[1]);
+        Assert.Equal((double)price, bought.Args[1]);
         Assert.Same(MeshOf(Selector(host).Roles[0]), WornMesh(host));
         Assert.True(shop.IsShowing);
     }
@@ -155,19 +172,19 @@ public sealed class RoleShopTests : IDisposable
         AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdReward", ["param"]);
         host.Step();
         Assert.True(robot.IsUnlock);
-        Assert.Equal("0,1,1,0,", host.Store.GetString("Role_Unlock", ""));
+        Assert.Equal(Row(OrdinaryCount, 1, 0, 1, 1, 0), host.Store.GetString("Role_Unlock", ""));
         Assert.Equal(1, Events("UnlockRole:Reward:3"));
     }
 
     [Fact]
     public void Selecting_a_hidden_role_is_stored_worn_and_highlighted_again_after_a_restart()
     {
-        var store = Store(hidden: "1,0,");
+        var store = Store(hidden: Row(HiddenCount, 1, 1, 0));
         using (var host = Play.Start(store: store))
         {
             var shop = Shop;
             Assert.Equal(0, shop.UnlockState(1, isHidden: true));
-            Assert.False(shop.HasHiddenRole); // both revealed: nothing left for the treasure
+            Assert.False(shop.HasHiddenRole); // every one revealed: nothing left for the treasure
             host.Click("RoleButton");
             host.Step();
             Assert.False(shop.HiddenEntry(0)!.IsUnlock);
@@ -209,8 +226,8 @@ public sealed class RoleShopTests : IDisposable
         shop.Unhidden(1);
         Assert.Equal(before + 1, shop.ContentTransform.ChildCount);
         Assert.Same(shop.HiddenEntry(1)!.Transform, shop.ContentTransform.GetChild(before));
-        Assert.Equal("2,1,", host.Store.GetString("Hidden_Role_Unlock", ""));
-        Assert.Equal(0, shop.RandomUnHiddenRoleIndex); // the only one left
+        Assert.Equal(Row(HiddenCount, 2, 2, 1), host.Store.GetString("Hidden_Role_Unlock", ""));
+        Assert.NotEqual(1, shop.RandomUnHiddenRoleIndex); // drawn only from the ones left
         host.Step();
         Assert.True(shop.HiddenEntry(1)!.UnlockObj!.ActiveInHierarchy);
 
@@ -231,7 +248,7 @@ public sealed class RoleShopTests : IDisposable
         shop.Unhidden(0);
         host.Click("RoleButton");
         shop.UnLockhidden(0);
-        Assert.Equal("0,2,", host.Store.GetString("Hidden_Role_Unlock", ""));
+        Assert.Equal(Row(HiddenCount, 2, 0), host.Store.GetString("Hidden_Role_Unlock", ""));
         Assert.True(shop.HiddenEntry(0)!.IsUnlock);
         Assert.False(shop.IsShowing);
         Assert.Same(MeshOf(Selector(host).HiddenRoles[0]), WornMesh(host));

@@ -88,19 +88,20 @@ public sealed class TreasurePanelTests : IDisposable
         while (!treasure.Show())
         {
             Assert.Equal(stored, StoredChance(host));
-            Assert.Equal(2, CountStillHidden(host)); // nothing revealed by a failed draw
+            Assert.Equal(Shop.HiddenRoleItems.Length, CountStillHidden(host)); // nothing revealed by a failed draw
             Assert.True(++tries < 1000, "the treasure never opened");
         }
 
         Assert.Equal(after, StoredChance(host));
-        Assert.Equal(1, CountStillHidden(host));
+        Assert.Equal(Shop.HiddenRoleItems.Length - 1, CountStillHidden(host));
     }
 
     [Theory]
-    [InlineData("1,0,")]
-    [InlineData("0,0,")]
-    public void With_no_hidden_role_left_it_never_opens_and_keeps_the_chance(string hidden)
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void With_no_hidden_role_left_it_never_opens_and_keeps_the_chance(int first, int rest)
     {
+        string hidden = RoleShopTests.Row(Stairleap.Assets.GameArt.RoleCount(hidden: true), rest, first);
         using var host = Play.Start(store: Store(hidden: hidden, chance: 0.5f));
         for (int i = 0; i < 50; i++)
         {
@@ -139,13 +140,13 @@ public sealed class TreasurePanelTests : IDisposable
         Assert.Equal(entry.UnLockCost.ToString(System.Globalization.CultureInfo.InvariantCulture), entry.TextCostCoin!.Value);
         Shop.Hide();
 
-        // The other hidden role on the second opening (made certain, not left to the draw): the decline is there at full size at once.
+        // Another hidden role on the second opening (made certain, not left to the draw): the decline is there at full size at once.
         host.Store.SetFloat(TreasurePanel.ChanceKey, 1f);
         Assert.True(treasure.Show());
         Assert.NotEqual(offered, treasure.HiddenIndex);
         host.Step();
         Assert.Equal(Vector3.One, thanks.LocalScale);
-        Assert.False(Shop.HasHiddenRole);
+        Assert.Equal(Shop.HiddenRoleItems.Length - 2, CountStillHidden(host));
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public sealed class FailedPanelTests : IDisposable
     private static Stairleap.Engine.IPreferenceStore NothingHidden()
     {
         var store = Play.StoreWith();
-        store.SetString("Hidden_Role_Unlock", "1,1,");
+        store.SetString("Hidden_Role_Unlock", string.Concat(Enumerable.Repeat("1,", Stairleap.Assets.GameArt.RoleCount(hidden: true))));
         return store;
     }
 

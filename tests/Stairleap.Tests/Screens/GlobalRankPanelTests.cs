@@ -238,6 +238,17 @@ public sealed class GlobalRankPanelTests
     }
 
     /// <summary>The shared board resized before its first showing, so its numbers are easy to follow.</summary>
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-40)]
+    public void A_stored_rank_the_game_never_writes_opens_the_board_as_if_there_were_none(int stored)
+    {
+        using var host = Play.Start(store: Play.StoreWith((GlobalRankPanel.RankKey, stored)));
+        var board = BoardOf(800f, 100f);
+        board.ShowAsScore(0, 5, null);
+        Assert.Equal(Enumerable.Range(35501, 9), board.Rows.Select(r => r.rankNo));
+    }
+
     private static GlobalRankPanel BoardOf(float contentHeight, float itemHeight)
     {
         var board = SharedUIManager.GlobalRankPanel!;

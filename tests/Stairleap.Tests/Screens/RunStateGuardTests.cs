@@ -110,7 +110,7 @@ public sealed class RunStateGuardTests : IDisposable
         var store = Play.StoreWith();
         if (!treasure)
         {
-            store.SetString(RoleSelectorPanel.HiddenRoleUnlockKey, "1,1,");
+            store.SetString(RoleSelectorPanel.HiddenRoleUnlockKey, string.Concat(Enumerable.Repeat("1,", Stairleap.Assets.GameArt.RoleCount(hidden: true))));
         }
 
         using var host = Play.Start(store: store);

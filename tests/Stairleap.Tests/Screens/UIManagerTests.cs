@@ -14,7 +14,7 @@ public sealed class UIManagerTests
     [InlineData(0, "00000")]
     [InlineData(7, "00007")]
     [InlineData(100000, "100000")]
-    [InlineData(-5, "-00005")]
+    [InlineData(-5, "00000")] // a negative stored purse reads as empty
     public void The_coin_counter_shows_the_purse_with_five_digits(int purse, string shown)
     {
         using var host = Play.Start(store: Play.StoreWith(("Coins", purse)));

@@ -1,0 +1,157 @@
+using System.Buffers.Binary;
+
+namespace Stairleap.Desktop;
+
+/// <summary>
+/// Reads a font file into the single-face form the rasteriser takes. A collection (.ttc) gives its
+/// first face, copied out with its tables; anything that is not a whole TrueType or OpenType face is
+/// refused with the reason, since the rasteriser trusts what it is handed and fails without a word.
+/// </summary>
+internal static class FontFileReader
+{
+    private const uint TrueTypeVersion = 0x00010000;
+    private const uint AppleTrueType = 0x74727565; // 'true'
+    private const uint OpenTypeCff = 0x4F54544F; // 'OTTO'
+    private const uint Collection = 0x74746366; // 'ttcf'
+    private const int MaxTables = 256;
+
+    private static readonly uint[] s_required = [Tag("cmap"), Tag("head"), Tag("hhea"), Tag("hmtx")];
+
+    /// <summary>The face's bytes, or null with <paramref name="problem"/> saying why the file cannot be used.</summary>
+    public static byte[]? Read(string path, out string? problem)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+
+        return FirstFace(file, out problem);
+    }
+
+    /// <summary>A standalone face: the file itself, or a collection's first face rebuilt on its own.</summary>
+    internal static byte[]? FirstFace(byte[] file, out string? problem)
+    {
+        if (file.Length < 12)
+        {
+            problem = "too short to be a font";
+            return null;
+        }
+
+        uint magic = BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (magic == Collection)
+        {
+            uint faces = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(8));
+            if (faces == 0 || file.Length < 16)
+            {
+                problem = "a font collection without faces";
+                return null;
+            }
+
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(12));
+            return Extract(file, offset, out problem);
+        }
+
+        if (!IsFaceMagic(magic))
+        {
+            problem = "not a TrueType or OpenType font";
+            return null;
+        }
+
+        return CheckTables(file, 0, out problem) ? file : null;
+    }
+
+    private static bool IsFaceMagic(uint magic) => magic is TrueTypeVersion or AppleTrueType or OpenTypeCff;
+
+    /// <summary>The face at <paramref name="offset"/> with its tables laid out after a directory of its own.</summary>
+    private static byte[]? Extract(byte[] file, uint offset, out string? problem)
+    {
+        if (offset > (uint)file.Length - 12 || !IsFaceMagic(BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan((int)offset))))
+        {
+            problem = "a font collection whose first face is not a font";
+            return null;
+        }
+
+        int start = (int)offset;
+        if (!CheckTables(file, start, out problem))
+        {
+            return null;
+        }
+
+        int count = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4));
+        int header = 12 + (16 * count);
+        long size = header;
+        for (int i = 0; i < count; i++)
+        {
+            size += Align4(BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(start + 12 + (16 * i) + 12)));
+        }
+
+        var face = new byte[size];
+        file.AsSpan(start, header).CopyTo(face);
+        long at = header;
+        for (int i = 0; i < count; i++)
+        {
+            var record = face.AsSpan(12 + (16 * i));
+            uint from = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            file.AsSpan((int)from, (int)length).CopyTo(face.AsSpan((int)at));
+            BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)at);
+            at += Align4(length);
+        }
+
+        problem = null;
+        return face;
+    }
+
+    /// <summary>Every table inside the file and the ones needed to draw text present.</summary>
+    private static bool CheckTables(byte[] file, int start, out string? problem)
+    {
+        int count = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4));
+        if (count == 0 || count > MaxTables || start + 12L + (16L * count) > file.Length)
+        {
+            problem = "a damaged font (its table directory does not fit the file)";
+            return false;
+        }
+
+        int found = 0;
+        bool outlines = false;
+        for (int i = 0; i < count; i++)
+        {
+            var record = file.AsSpan(start + 12 + (16 * i));
+            uint tag = BinaryPrimitives.ReadUInt32BigEndian(record);
+            uint from = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if ((long)from + length > file.Length)
+            {
+                problem = "a damaged font (a table runs past the end of the file)";
+                return false;
+            }
+
+            int required = Array.IndexOf(s_required, tag);
+            if (required >= 0)
+            {
+                found |= 1 << required;
+            }
+
+            outlines |= tag == Tag("glyf") || tag == Tag("CFF ");
+        }
+
+        if (found != (1 << s_required.Length) - 1 || !outlines)
+        {
+            problem = "a font without the tables that draw text";
+            return false;
+        }
+
+        problem = null;
+        return true;
+    }
+
+    private static long Align4(uint length) => (length + 3L) & ~3L;
+
+    private static uint Tag(string tag) => ((uint)tag[0] << 24) | ((uint)tag[1] << 16) | ((uint)tag[2] << 8) | tag[3];
+}

@@ -1,0 +1,100 @@
+using System.Text.RegularExpressions;
+
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>Font files the window meets in the wild: collections, and files that are not fonts at all.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed partial class FontFileTests(VirtualDisplay display)
+{
+    private static byte[] Regular() => File.ReadAllBytes(FontFixtures.SystemFont("DejaVu Sans") ?? throw new InvalidOperationException("DejaVu Sans is not installed"));
+
+    private static byte[] Bold() => File.ReadAllBytes(FontFixtures.SystemFont("DejaVu Sans:bold") ?? throw new InvalidOperationException("DejaVu Sans Bold is not installed"));
+
+    [Fact]
+    public void A_collections_first_face_is_taken_out_whole_and_rasterises()
+    {
+        byte[] collection = FontFixtures.Collection(Regular(), Bold());
+        Assert.False(FontFace.Rasterises(collection)); // what the rasteriser makes of the collection as it stands
+
+        byte[]? face = FontFileReader.FirstFace(collection, out string? problem);
+        Assert.True(face is not null, problem);
+        Assert.True(FontFace.Rasterises(face));
+        Assert.Equal(Regular().Length, face.Length, tolerance: 4 * 32); // its tables, each padded to four bytes
+    }
+
+    [Theory]
+    [InlineData("", "too short to be a font")]
+    [InlineData("this is not a font at all, only words", "not a TrueType or OpenType font")]
+    [InlineData("ttcf\0\u0001\0\0\0\0\0\u0001\0\0\u00ff\u00ff", "a font collection whose first face is not a font")]
+    public void A_file_that_is_not_a_font_is_refused_with_the_reason(string content, string problem)
+    {
+        Assert.Null(FontFileReader.FirstFace([.. content.Select(c => (byte)c)], out string? why));
+        Assert.Equal(problem, why);
+    }
+
+    [Fact]
+    public void A_face_cut_short_is_refused_before_the_rasteriser_reads_past_its_end()
+    {
+        byte[] regular = Regular();
+        Assert.Null(FontFileReader.FirstFace(regular[..(regular.Length / 2)], out string? why));
+        Assert.Equal("a damaged font (a table runs past the end of the file)", why);
+    }
+
+    [NeedsDisplayFact]
+    public void A_collection_found_through_fontconfig_draws_the_window_without_a_word()
+    {
+        using var dir = new TempFolder();
+        string fonts = Directory.CreateDirectory(dir.File("fonts")).FullName;
+        File.WriteAllBytes(Path.Combine(fonts, "DejaVuPair.ttc"), FontFixtures.Collection(Regular(), Bold()));
+        var env = FontFixtures.PrivateFontconfig(dir.Path, fonts);
+        Assert.EndsWith("DejaVuPair.ttc", FontFixtures.Match(env, "DejaVu Sans"), StringComparison.Ordinal);
+
+        var run = DesktopProcess.Run(["--scene", "Main", "--frames", "10", "--data-dir", dir.File("data"), "--screenshot", dir.File("shot.png")], display.Display, env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("fonts:", run.StandardError, StringComparison.Ordinal);
+        Assert.True(File.Exists(dir.File("shot.png")), run.ToString());
+    }
+
+    [NeedsDisplayFact]
+    public void A_font_file_that_is_not_a_font_leaves_the_built_in_font_and_one_line()
+    {
+        using var dir = new TempFolder();
+        string fonts = Directory.CreateDirectory(dir.File("fonts")).FullName;
+        string file = Path.Combine(fonts, "DejaVuSans.ttf");
+        File.WriteAllBytes(file, Regular());
+        var env = FontFixtures.PrivateFontconfig(dir.Path, fonts);
+        Assert.Equal(file, FontFixtures.Match(env, "DejaVu Sans")); // indexed while it was a font
+        // Overwritten in place afterwards (a broken update): the folder is unchanged, so fontconfig's cache still holds the font.
+        File.WriteAllBytes(file, new byte[4096]);
+        Assert.Equal(file, FontFixtures.Match(env, "DejaVu Sans"));
+
+        var run = DesktopProcess.Run(["--scene", "Main", "--frames", "10", "--data-dir", dir.File("data"), "--screenshot", dir.File("shot.png")], display.Display, env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = FontLines().Matches(run.StandardError);
+        Assert.True(lines.Count == 1, run.ToString());
+        Assert.Contains($"cannot read {file} (not a TrueType or OpenType font); text uses the built-in bitmap font", lines[0].Value, StringComparison.Ordinal);
+        Assert.True(File.Exists(dir.File("shot.png")), run.ToString());
+    }
+
+    [NeedsDisplayFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_fontconfig_that_never_answers_holds_the_start_for_a_few_seconds_only()
+    {
+        using var dir = new TempFolder();
+        string bin = Directory.CreateDirectory(dir.File("bin")).FullName;
+        string fake = Path.Combine(bin, "fc-match");
+        File.WriteAllText(fake, "#!/bin/sh\nexec sleep 120\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var env = new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var run = DesktopProcess.Run(["--scene", "Main", "--frames", "5", "--data-dir", dir.File("data")], display.Display, env, timeoutSeconds: 100);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"took {clock.Elapsed}\n{run}");
+        var lines = FontLines().Matches(run.StandardError);
+        Assert.True(lines.Count == 1 && lines[0].Value.Contains("fc-match did not answer within 3 s", StringComparison.Ordinal), run.ToString());
+    }
+
+    [GeneratedRegex("^.*fonts:.*$", RegexOptions.Multiline)]
+    private static partial Regex FontLines();
+}
