@@ -80,6 +80,9 @@ public sealed class DesktopOptions
     /// <summary>The built-in player taps the wrong side every this many hops; 0 never (development).</summary>
     public int AutoplayMiss { get; private set; }
 
+    /// <summary>Write the game's icon as a PNG there and quit (the install step does).</summary>
+    public string? WriteIcon { get; private set; }
+
     /// <summary>A recording to play instead of the game.</summary>
     public string? Replay { get; private set; }
 
@@ -142,6 +145,14 @@ public sealed class DesktopOptions
 
                     o.AutoplayMiss = miss;
                     o.Autoplay = true;
+                    break;
+                case "--write-icon":
+                    if (!TakeText(args, ref i, out string? icon, out error))
+                    {
+                        return null;
+                    }
+
+                    o.WriteIcon = Path.GetFullPath(icon);
                     break;
                 case "--replay":
                     if (!TakeText(args, ref i, out string? replay, out error))
@@ -393,6 +404,7 @@ public sealed class DesktopOptions
         sb.AppendLine("  --fixed-step       every window frame moves the game on by 1/60 s, whatever the clock says");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
         sb.AppendLine("  --autoplay-miss N  autoplay, tapping the wrong side every N-th hop (runs that end)");
+        sb.AppendLine("  --write-icon FILE  write the game's icon as a PNG and quit");
         sb.AppendLine("  --print-score      print \"score N\" each time the run's score changes");
         sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");

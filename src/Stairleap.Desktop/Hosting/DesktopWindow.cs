@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stairleap.Assets;
 
 namespace Stairleap.Desktop;
 
@@ -50,6 +51,7 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         var w = new DesktopWindow { _open = true };
+        SetIcon();
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -59,6 +61,23 @@ internal sealed class DesktopWindow : IDisposable
 
         w.RefreshGeometry();
         return w;
+    }
+
+    /// <summary>The game's own icon, painted at start (the system copies the pixels).</summary>
+    private static unsafe void SetIcon()
+    {
+        var icon = GameIcon.Paint(64);
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     /// <summary>Borderless fullscreen on the current monitor: no video-mode switch, quick to leave.</summary>
