@@ -11,22 +11,32 @@ namespace Stairleap.Desktop.Tests;
 /// </summary>
 internal static class DesktopProcess
 {
-    public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
+    public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
+        RunProgram("dotnet", [ToolPaths.DesktopDll(), .. args], display, env, timeoutSeconds);
+
+    /// <summary>Runs <paramref name="program"/> (the game's own executable, or dotnet with its dll first) the same way.</summary>
+    public static DesktopRun RunProgram(string program, IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        psi.ArgumentList.Add(ToolPaths.DesktopDll());
+        var list = args.ToList();
+        if (program == "dotnet" && list.Count > 0)
+        {
+            psi.ArgumentList.Add(list[0]);
+            list.RemoveAt(0);
+        }
+
         if (display is not null)
         {
             psi.ArgumentList.Add("--fixed-step");
         }
 
-        foreach (string a in args)
+        foreach (string a in list)
         {
             psi.ArgumentList.Add(a);
         }
