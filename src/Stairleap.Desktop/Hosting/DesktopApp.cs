@@ -65,7 +65,9 @@ public sealed class DesktopApp : IDisposable
         }
 
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
-        var predicted = Letterbox.Fit(_options.Width, _options.Height);
+        var stored = WindowMemory.Load(DataFolder());
+        var asked = WindowMemory.Choose(_options, stored, 0, 0);
+        var predicted = Letterbox.Fit(asked.Width, asked.Height);
         _prepare = Task.Run(() => Prepare(predicted));
         var display = DesktopStartup.CheckDisplay();
         if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
@@ -76,7 +78,7 @@ public sealed class DesktopApp : IDisposable
             return 2;
         }
 
-        _window = DesktopWindow.Open(_options);
+        _window = DesktopWindow.Open(_options, WindowMemory.Choose(_options, stored, display.ScreenWidth, display.ScreenHeight));
         StartupTrace.Mark("window open");
         if (_window is null)
         {
@@ -623,6 +625,11 @@ public sealed class DesktopApp : IDisposable
         // After the store: with its server gone, the sound's close is given up on after a time limit.
         _audio?.Dispose();
         _audio = null;
+        if (_window is not null && WindowMemory.Remembers(_options))
+        {
+            WindowMemory.Save(DataFolder(), _window.Placement);
+        }
+
         _window?.Dispose();
         _window = null;
     }
