@@ -9,6 +9,9 @@ public class SceneRenderingTests(VirtualDisplay display)
     private const int Width = DesktopOptions.DefaultWidth;
     private const int Height = DesktopOptions.DefaultHeight;
 
+    /// <summary>A little below the player's feet, on the start block's top beside the character.</summary>
+    private static int StartBlockTopY => (int)(Height * (1f - Stairleap.Scenes.MainSceneCamera.PlayerScreenHeight)) + Height * 18 / 960;
+
     [NeedsDisplayFact]
     public void Cubes_land_where_the_engine_camera_says_and_read_as_shaded_solids()
     {
@@ -51,7 +54,7 @@ public class SceneRenderingTests(VirtualDisplay display)
         Assert.True(colors.Count >= 20, $"the sky strip holds only {colors.Count} colours");
         Assert.True(Sum(high) > Sum(low) + 60, $"the sky is no lighter at the top ({high}) than low down ({low})");
         // The path's first block stands in front of it, lit and untinted by the haze.
-        var block = shot.At(Width * 230 / 540, Height * 690 / 960);
+        var block = shot.At(Width * 230 / 540, StartBlockTopY);
         Assert.True(block.R > 200 && block.R > block.G + 60, $"the start block's top reads {block}");
     }
 
@@ -74,7 +77,7 @@ public class SceneRenderingTests(VirtualDisplay display)
 
         // A second and a half later the loading screen has gone and the game's start block stands lit.
         var game = Capture(["--ads", "none", "--seed", "11", "--frames", "90"]);
-        var block = game.At(Width * 230 / 540, Height * 690 / 960);
+        var block = game.At(Width * 230 / 540, StartBlockTopY);
         Assert.True(block.R > 200 && block.R > block.G + 60, $"the start block's top reads {block}");
     }
 

@@ -42,6 +42,7 @@ public static class AssetWarmup
             _ = GameSounds.Fall;
             _ = GameSounds.Coin;
             _ = GameSounds.Click;
+            _ = GameSounds.Hops;
         });
         Queue(static () =>
         {

@@ -4,21 +4,39 @@ namespace Stairleap.Assets;
 
 public static partial class GameArt
 {
-    /// <summary>Stone chips thrown up and out where a fake block gives way; gone within a second.</summary>
+    /// <summary>
+    /// Stone chips thrown high and wide where a fake block gives way, over a cloud of grit that swells and
+    /// settles; gone within a second. The chips live longest, so the root takes the cloud with it.
+    /// </summary>
     public static SceneObject CreateShardsEffect()
     {
         var fx = SceneObject.CreateTemplate("ShardsEffect");
-        var burst = AddBurst(fx, count: 26, lifetime: 0.75f);
+        var burst = AddBurst(fx, count: 44, lifetime: 0.9f);
+        burst.LifetimeJitter = 0.1f;
         burst.Shape = BurstShape.UpSpray;
-        burst.ConeAngle = 70f;
-        burst.MinSpeed = 2f;
-        burst.MaxSpeed = 4.5f;
+        burst.ConeAngle = 75f;
+        burst.MinSpeed = 2.5f;
+        burst.MaxSpeed = 5.5f;
         burst.Gravity = 14f;
-        burst.StartSize = 0.17f;
-        burst.EndSize = 0.05f;
-        burst.EmitRadius = 0.3f;
+        burst.StartSize = 0.24f;
+        burst.EndSize = 0.07f;
+        burst.EmitRadius = 0.35f;
         burst.StartColor = ArtPalette.CrackedStone;
         burst.EndColor = ArtPalette.CrackedStone.WithAlpha(0f);
+
+        var cloud = AddChild(fx, "Grit");
+        // At most 0.72 s against the chips' 0.81 s at least.
+        var grit = AddBurst(cloud, count: 36, lifetime: 0.6f);
+        grit.DestroyWhenDone = false;
+        grit.Shape = BurstShape.Sphere;
+        grit.MinSpeed = 0.5f;
+        grit.MaxSpeed = 1.8f;
+        grit.Gravity = -0.4f;
+        grit.StartSize = 0.18f;
+        grit.EndSize = 0.42f;
+        grit.EmitRadius = 0.35f;
+        grit.StartColor = ArtPalette.CrackedStone.WithAlpha(0.45f);
+        grit.EndColor = ArtPalette.CrackedStone.WithAlpha(0f);
         return fx;
     }
 

@@ -16,11 +16,18 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> s_break = new(() => ClipFinisher.Finish("Break", SoundEffects.Break(), EffectPeak));
     private static readonly Lazy<AudioClip> s_fall = new(() => ClipFinisher.Finish("Fall", SoundEffects.Fall(), 0.55f));
     private static readonly Lazy<AudioClip> s_victory = new(() => ClipFinisher.Finish("Victory", SoundEffects.Victory(), EffectPeak));
+    private static readonly Lazy<AudioClip[]> s_hops = new(BuildHops);
     private static readonly Lazy<AudioClip> s_menuMusic = new(() => ClipFinisher.Finish("MenuMusic", MusicComposer.Menu(), MusicPeak));
     private static readonly Lazy<AudioClip> s_gameMusic = new(() => ClipFinisher.Finish("GameMusic", MusicComposer.Game(), MusicPeak));
 
     /// <summary>A soft tick for buttons, 60 ms.</summary>
     public static AudioClip Click => s_click.Value;
+
+    /// <summary>How many hop sounds there are, a semitone apart.</summary>
+    public const int HopSteps = 8;
+
+    /// <summary>A quiet springy blip, 90 ms, in <see cref="HopSteps"/> pitches from low to high.</summary>
+    public static AudioClip[] Hops => s_hops.Value;
 
     /// <summary>A two-note chime rising a fourth, 280 ms.</summary>
     public static AudioClip Coin => s_coin.Value;
@@ -39,4 +46,16 @@ public static class GameSounds
 
     /// <summary>A lively eight-bar loop at 150 beats a minute, 12.8 s, seamless.</summary>
     public static AudioClip GameMusic => s_gameMusic.Value;
+
+    private static AudioClip[] BuildHops()
+    {
+        var clips = new AudioClip[HopSteps];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            // Quiet: a hop sounds several times a second under the music.
+            clips[i] = ClipFinisher.Finish("Hop" + i, SoundEffects.Hop(i), 0.22f);
+        }
+
+        return clips;
+    }
 }

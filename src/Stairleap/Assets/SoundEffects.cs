@@ -11,6 +11,18 @@ internal static class SoundEffects
         return w.Mix;
     }
 
+    /// <summary>A soft springy blip for a hop, <paramref name="semitones"/> above its base pitch.</summary>
+    public static float[] Hop(int semitones)
+    {
+        float k = MathF.Pow(2f, semitones / 12f);
+        var w = new ToneWriter(ClipFinisher.Samples(0.09), wrap: false);
+        // A quick upward chirp with a faint octave on top, and a tiny tap of noise for the push-off.
+        w.Tone(0, 0.08, 420f * k, 760f * k, Timbre.Sine, 0.6f, attack: 0.002f, decay: 0.03f, release: 0.03f);
+        w.Tone(0, 0.05, 840f * k, 1520f * k, Timbre.Sine, 0.12f, attack: 0.002f, decay: 0.02f, release: 0.02f);
+        w.Noise(0, 0.01, 0.12f, 2500f, 2500f, highPass: true, attack: 0.0005f, decay: 0.003f, release: 0.004f);
+        return w.Mix;
+    }
+
     public static float[] Coin()
     {
         // B5 then E6: a rising fourth, the second note ringing a little longer.

@@ -78,6 +78,7 @@ public sealed partial class PlayerController
         _currentTargetForward = left ? _leftForward : _rightForward;
         Tween.Jump(Transform, _targetPosition, JumpPower, 1, JumpSeconds);
         level.Score = level.Score + 1;
+        AudioManager.Instance?.PlayHop(level.Score);
         if (level.CurrentGameMode == GameMode.Default)
         {
             _blockSpawner!.NewABlock(_currentPosition);

@@ -22,6 +22,12 @@ public sealed class AudioManager : Behaviour
     public AudioClip? FallingClip;
     public AudioClip? VictoryClip;
 
+    /// <summary>The hop sound from low to high pitch; a run climbs through them as its score rises.</summary>
+    public AudioClip[] HopClips = [];
+
+    /// <summary>Hops per step up in the hop sound's pitch.</summary>
+    public const int HopsPerPitchStep = 25;
+
     public static AudioManager? Instance { get; private set; }
 
     public bool Music
@@ -67,6 +73,18 @@ public sealed class AudioManager : Behaviour
     public void PlayFalling() => PlayEffect(FallingClip);
 
     public void PlayVictory() => PlayEffect(VictoryClip);
+
+    /// <summary>The hop sound, a step higher every <see cref="HopsPerPitchStep"/> hops of the run up to the highest.</summary>
+    public void PlayHop(long score)
+    {
+        if (HopClips.Length == 0)
+        {
+            return;
+        }
+
+        long step = Math.Clamp((score - 1) / HopsPerPitchStep, 0L, HopClips.Length - 1);
+        PlayEffect(HopClips[step]);
+    }
 
     public void Play(AudioClip clip)
     {

@@ -30,8 +30,8 @@ public static class MainScene
         var level = new SceneObject("LevelManager").AddComponent<LevelManager>();
         BuildSpawner();
         BuildAudio();
-        var canvas = MainSceneUi.Build(level);
-        var ui = MainSceneScreens.Build(canvas);
+        var canvas = MainSceneUi.Build(level, out var gameScreen);
+        var ui = MainSceneScreens.Build(canvas, gameScreen);
         level.RewardSystem = RewardScreen.Build(canvas, ui);
         PauseScreen.Build(canvas.SceneObject);
         level.CameraController = follow;
@@ -84,5 +84,6 @@ public static class MainScene
         manager.BreakClip = GameSounds.Break;
         manager.FallingClip = GameSounds.Fall;
         manager.VictoryClip = GameSounds.Victory;
+        manager.HopClips = GameSounds.Hops;
     }
 }

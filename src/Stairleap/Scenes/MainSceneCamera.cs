@@ -15,8 +15,11 @@ public static class MainSceneCamera
     /// <summary>Half the view's height in world units.</summary>
     public const float OrthographicSize = 5f;
 
-    /// <summary>The player's height on screen, as a fraction of the view from the bottom.</summary>
-    public const float PlayerScreenHeight = 0.3f;
+    /// <summary>
+    /// The player's height on screen, as a fraction of the view from the bottom: low, so that the camera's
+    /// lag at a fast pace still keeps the player and the next blocks below the score and the keys.
+    /// </summary>
+    public const float PlayerScreenHeight = 0.22f;
 
     private const float Distance = 30f;
     private const float PitchDegrees = 30f;

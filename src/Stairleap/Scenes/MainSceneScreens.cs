@@ -18,21 +18,28 @@ public static partial class MainSceneScreens
     /// <summary>Where the coin counter and the switches sit before the screen manager moves them down.</summary>
     public static readonly Vector2 GamePanelPosition = Vector2.Zero;
 
-    /// <summary>The selector's centre, from the top left, before the screen manager moves it down.</summary>
-    public static readonly Vector2 SelectorPosition = new(160f, -615f);
+    /// <summary>
+    /// The selector's centre, from the top right, before the screen manager moves it down: in the role
+    /// key's row, on the other side of the score.
+    /// </summary>
+    public static readonly Vector2 SelectorPosition = new(-125f, -240f);
 
     public static readonly Vector2 PointerStart = new(-30f, -95f);
 
-    private static readonly Vector2 SelectorSize = new(240f, 100f);
+    private static readonly Vector2 SelectorSize = new(170f, 100f);
+    private static readonly Color HintGlass = new(0.08f, 0.07f, 0.14f, 0.5f);
+    private static readonly Color HintInk = new(1f, 1f, 1f, 0.8f);
 
-    public static UIManager Build(Canvas canvas)
+    /// <summary>Builds the screens; <paramref name="gamePanel"/> is the game screen's group that holds the score.</summary>
+    public static UIManager Build(Canvas canvas, SceneObject gamePanel)
     {
         var root = canvas.SceneObject;
         var holder = new SceneObject("UIManager");
         holder.SetActive(false);
         var ui = holder.AddComponent<UIManager>();
 
-        BuildGamePanel(root, ui);
+        BuildGamePanel(gamePanel, ui);
+        BuildHowToPlay(root, holder);
         ui._gameModeSelector = BuildSelector(root);
         ui._revivePanel = BuildRevivePanel(root);
         ui._failedPanel = BuildFailedPanel(root);
@@ -46,9 +53,8 @@ public static partial class MainSceneScreens
     }
 
     /// <summary>The coin counter at the top left and the two switches at the top right.</summary>
-    private static void BuildGamePanel(SceneObject root, UIManager ui)
+    private static void BuildGamePanel(SceneObject panel, UIManager ui)
     {
-        var panel = Fill(root, "GamePanel");
         ui.GamePanel = panel.Transform;
 
         var counter = Element(panel, "CoinCounter", TopLeft, new Vector2(300f, 100f), new Vector2(40f, -40f));
@@ -74,6 +80,29 @@ public static partial class MainSceneScreens
         watch.SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// A new player's hint, under the panels and clear of the keys: a glass card on each half of the screen
+    /// with its arrow, the words and the keys that hop that way. Touches pass through it.
+    /// </summary>
+    private static void BuildHowToPlay(SceneObject root, SceneObject holder)
+    {
+        var hint = Element(root, "HowToPlay", Centre, new Vector2(1000f, 340f), new Vector2(0f, 180f));
+        HintCard(hint, "HowToPlayLeft", -255f, "\u2190", "the left half", "or press \u2190 or A");
+        HintCard(hint, "HowToPlayRight", 255f, "\u2192", "the right half", "or press \u2192 or D");
+        hint.SetActive(false);
+        holder.AddComponent<HowToPlayHint>().Target = hint;
+    }
+
+    private static void HintCard(SceneObject hint, string name, float x, string arrow, string half, string keys)
+    {
+        var card = Element(hint, name, Centre, new Vector2(440f, 340f), new Vector2(x, 0f));
+        Pill(card, HintGlass);
+        TopLabel(card, "Arrow", 400f, 10f, arrow, 110f, Color.White, bold: true);
+        TopLabel(card, "Tap", 400f, 160f, "Tap or click", 42f, Color.White, bold: true);
+        TopLabel(card, "Half", 400f, 214f, half, 42f, Color.White, bold: true);
+        TopLabel(card, "Keys", 400f, 276f, keys, 34f, HintInk);
+    }
+
     /// <summary>A round glass plate with the switch's picture; the picture carries the button.</summary>
     private static Image Switch(SceneObject panel, string name, Vector2 position)
     {
@@ -91,7 +120,7 @@ public static partial class MainSceneScreens
     /// </summary>
     private static GameModeSelector BuildSelector(SceneObject root)
     {
-        var obj = Element(root, "ModeButton", TopLeft, Centre, SelectorSize, SelectorPosition);
+        var obj = Element(root, "ModeButton", TopRight, Centre, SelectorSize, SelectorPosition);
         var face = Picture(obj, null, Color.White);
         face.Sprite = ScreenSprites.SmallButton;
         face.RaycastTarget = true;
@@ -99,7 +128,8 @@ public static partial class MainSceneScreens
         button.TargetGraphic = face;
         Label(Element(obj, "Caption", Centre, SelectorSize, new Vector2(0f, 4f)), "Mode", 46f, Ink, bold: true);
 
-        var entries = Element(obj, "Entries", Top, new Vector2(240f, 230f), new Vector2(0f, -115f));
+        // Wider than the key, and drawn in from the screen's edge.
+        var entries = Element(obj, "Entries", Top, new Vector2(240f, 230f), new Vector2(-35f, -115f));
         entries.AddComponent<CanvasGroup>();
         entries.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         var classic = Entry(entries, "ModeClassic", "Classic", 0f);
@@ -128,7 +158,8 @@ public static partial class MainSceneScreens
 
     private static Button Entry(SceneObject entries, string name, string caption, float y)
     {
-        var button = KeyButton(entries, name, new Vector2(240f, 100f), new Vector2(0f, y), Color.White, caption, Ink, 44f);
+        // The selector tints these faces itself, and they are folded away whenever they cannot be pressed.
+        var button = KeyButton(entries, name, new Vector2(240f, 100f), new Vector2(0f, y), Color.White, caption, Ink, 44f, greyWhenDisabled: false);
         return button;
     }
 }

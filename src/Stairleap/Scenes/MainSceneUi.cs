@@ -8,19 +8,30 @@ namespace Stairleap.Scenes;
 
 /// <summary>
 /// The canvas of the scene "Main" (1080 × 1920 reference): the game screen's score, record and race
-/// progress bar. The band above the score is kept free for the coin counter and the switches.
+/// progress bar. The top row is kept free for the coin counter and the switches; the score sits in the
+/// second row between the role key on the left and the mode key on the right, in a box narrow enough
+/// that neither a centred score nor a left-aligned race time reaches under them. The whole screen is
+/// the group the screen manager moves down, so the score keeps its place beside the keys.
 /// None of these widgets takes touches, so a tap on them still hops.
 /// </summary>
 public static class MainSceneUi
 {
-    public const float ScoreTop = 260f;
+    /// <summary>Top of the score's box, before the screen manager moves the screen down.</summary>
+    public const float ScoreTop = 150f;
+
+    /// <summary>The score's box keeps this far from either side of the screen: clear of the keys there.</summary>
+    public const float ScoreInset = 230f;
+
+    private const float ScoreHeight = 170f;
+    private const float BarInset = 290f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Color Ink = Color.White;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.28f);
     private static readonly Color Gold = new(1f, 0.82f, 0.3f, 1f);
 
-    public static Canvas Build(LevelManager level)
+    /// <summary>Builds the canvas; <paramref name="screen"/> is the game screen's group, shared with the screen manager.</summary>
+    public static Canvas Build(LevelManager level, out SceneObject screen)
     {
         var root = new SceneObject("Canvas");
         RectTransform.Of(root);
@@ -28,16 +39,18 @@ public static class MainSceneUi
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         root.AddComponent<UiInputReceiver>();
 
-        var screen = new SceneObject("GameScreen");
+        screen = new SceneObject("GamePanel");
         screen.Transform.SetParent(root.Transform, worldPositionStays: false);
         RectTransform.Of(screen).Stretch();
 
-        level.TextScore = AddText(screen, "TextScore", new Vector2(700f, 220f), new Vector2(0f, -ScoreTop), 170f, "0");
+        level.TextScore = AddText(screen, "TextScore", new Vector2(-2f * ScoreInset, ScoreHeight), new Vector2(0f, -ScoreTop), 140f, "0");
         level.TextScore.Bold = true;
+        // As wide as the screen allows between the keys, on narrow phones too.
+        RectTransform.Of(level.TextScore.SceneObject).SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         // Scores and records of any size stay inside their boxes.
         level.TextScore.ShrinkToFit = true;
 
-        var record = AddElement(screen, "HighestScore", new Vector2(360f, 76f), new Vector2(0f, -ScoreTop - 240f));
+        var record = AddElement(screen, "HighestScore", new Vector2(360f, 76f), new Vector2(0f, -ScoreTop - 190f));
         AddImage(record, Shade, GameArt.CreateUiSprite(UiSpriteKind.PanelBackground));
         var label = AddText(record, "Label", new Vector2(130f, 76f), Vector2.Zero, 34f, "BEST");
         Place(label, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
@@ -48,7 +61,9 @@ public static class MainSceneUi
         level.TextHighestScore.Bold = true;
         level.TextHighestScore.ShrinkToFit = true;
 
-        var bar = AddElement(screen, "Processbar", new Vector2(720f, 34f), new Vector2(0f, -ScoreTop - 340f));
+        // Stretched between wider insets than the score: clear of the mode entries while they hang open.
+        var bar = AddElement(screen, "Processbar", new Vector2(-2f * BarInset, 30f), new Vector2(0f, -ScoreTop - 290f));
+        RectTransform.Of(bar).SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         level.Processbar = AddImage(bar, Shade, null);
         var fill = new SceneObject("Process");
         fill.Transform.SetParent(bar.Transform, worldPositionStays: false);
@@ -59,7 +74,7 @@ public static class MainSceneUi
         bar.SetActive(false);
 
         // Shown only while progress cannot be saved.
-        var warning = AddText(screen, "SaveWarning", new Vector2(1040f, 64f), new Vector2(0f, -ScoreTop - 400f), 36f, "");
+        var warning = AddText(screen, "SaveWarning", new Vector2(1040f, 64f), new Vector2(0f, -ScoreTop - 335f), 36f, "");
         warning.SceneObject.SetActive(false);
         screen.AddComponent<SaveWarning>().Target = warning;
         return canvas;

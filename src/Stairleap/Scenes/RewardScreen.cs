@@ -68,8 +68,8 @@ public static class RewardScreen
         TopLabel(card, "Title", 880f, 60f, "Daily tasks", 76f, Ink, bold: true);
         TopLabel(card, "Subtitle", 880f, 160f, "New tasks every day", 38f, SoftInk);
 
-        Row(card, 1, RewardType.JUMP_BLOCK, "JUMP BLOCK", coinCounter);
-        Row(card, 2, RewardType.PLAYED_TIME, "PLAYED TIME", coinCounter);
+        Row(card, 1, RewardType.JUMP_BLOCK, "Climb the steps", coinCounter);
+        Row(card, 2, RewardType.PLAYED_TIME, "Play a while", coinCounter);
         Row(card, 3, RewardType.LOGIN_GAME, "LOGIN GAME", coinCounter);
 
         var panel = panelObject.AddComponent<RewardPanel>();
@@ -101,7 +101,9 @@ public static class RewardScreen
         done.Sprite = RewardSprites.DoneMark;
         item.ImageDone = done;
 
-        item.TextTitle = Label(Element(row, "TextTitle", TopLeft, new Vector2(480f, 64f), new Vector2(136f, -34f)), title, 46f, Ink, bold: true, TextAnchor.MiddleLeft);
+        item.TextTitle = Label(Element(row, "TextTitle", TopLeft, new Vector2(480f, 64f), new Vector2(136f, -34f)), title, 44f, Ink, bold: true, TextAnchor.MiddleLeft);
+        // The first two titles name the day's targets from the configuration; the third is retyped by the day.
+        row.AddComponent<TaskTitle>().Title = item.TextTitle;
         item.TextProcess = Label(Element(row, "TextProcess", TopLeft, new Vector2(500f, 48f), new Vector2(136f, -106f)), "", 31f, SoftInk, alignment: TextAnchor.MiddleLeft);
         item.TextTitle.ShrinkToFit = true;
         item.TextProcess.ShrinkToFit = true;
@@ -124,6 +126,7 @@ public static class RewardScreen
         rect.Pivot = TopRight;
         rect.AnchoredPosition = new Vector2(-28f, -116f);
         item.BtnCollect = collect;
+        item.TextCollect = collect.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         collect.OnClick.AddListener(item.CollectClicked);
 
         var red = Element(collect.SceneObject, "ImageRed", TopRight, Centre, new Vector2(36f, 36f), new Vector2(-8f, -8f));

@@ -143,7 +143,9 @@ public static class RoleShopScreen
         item.ImageSelect = frame;
         Portrait(face, portrait, Color.White, 440f);
         TopLabel(face, "Name", 500f, 590f, name, 66f, Ink, bold: true);
-        TopLabel(face, "Hint", 500f, 700f, "Tap to wear", 40f, SoftInk);
+        var hint = face.AddComponent<WornRoleHint>();
+        hint.Hint = TopLabel(face, "Hint", 500f, 700f, WornRoleHint.TapToWearText, 40f, SoftInk);
+        hint.Item = item;
 
         var locked = Fill(card, "UnlockObj");
         var plate = locked.AddComponent<Image>();

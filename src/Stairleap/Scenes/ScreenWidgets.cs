@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
+using Stairleap.Screens;
 
 namespace Stairleap.Scenes;
 
@@ -84,9 +85,9 @@ internal static class ScreenWidgets
 
     /// <summary>
     /// A raised key in <paramref name="color"/> with a caption; the key's face is the button's graphic, so it
-    /// darkens when pressed and greys when not interactable.
+    /// darkens when pressed; when not interactable the face turns grey and the caption and icons fade.
     /// </summary>
-    public static Button KeyButton(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, string caption, Color captionColor, float fontSize = 52f)
+    public static Button KeyButton(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, string caption, Color captionColor, float fontSize = 52f, bool greyWhenDisabled = true)
     {
         var obj = Element(parent, name, Top, size, position);
         var face = Picture(obj, null, color);
@@ -94,9 +95,17 @@ internal static class ScreenWidgets
         face.RaycastTarget = true;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.DisabledColor = new Color(0.62f, 0.62f, 0.66f, 0.55f);
         var label = Element(obj, "Caption", Centre, size, new Vector2(0f, 4f));
         Label(label, caption, fontSize, captionColor, bold: true);
+        if (greyWhenDisabled)
+        {
+            obj.AddComponent<DisabledLook>().Button = button;
+        }
+        else
+        {
+            button.DisabledColor = new Color(0.62f, 0.62f, 0.66f, 0.55f);
+        }
+
         return button;
     }
 

@@ -15,6 +15,8 @@ public sealed class RewardItem : Behaviour
     public const string NoRaceTargetText = "Finish a race in racing mode";
 
     public const string UnknownTypeMessage = "Could not find the reward type";
+    public const string CollectText = "Collect";
+    public const string CollectedText = "Collected";
     public const int BurstCoins = 5;
 
     public Image? ImageProcess;
@@ -31,6 +33,9 @@ public sealed class RewardItem : Behaviour
 
     /// <summary>The coins the row pays, written when the row opens (the third row is retyped per day).</summary>
     public Text? TextReward;
+
+    /// <summary>The collect key's caption: says the reward is taken once it is.</summary>
+    public Text? TextCollect;
 
     private RewardSystem? _rewardSystem;
     private bool _isCollected;
@@ -72,6 +77,7 @@ public sealed class RewardItem : Behaviour
             ImageDone.Color = disableColor;
         }
 
+        SetText(TextCollect, CollectedText);
         EventManager.Event("RewardCollect:" + RewardSystem.FlagKey(Type));
         ResourceManager.Coins = MathX.SaturatingAdd(ResourceManager.Coins, GetReward());
         // Drawn after the other rows, so its coins fly over them rather than under.
@@ -112,7 +118,9 @@ public sealed class RewardItem : Behaviour
                 ShowCount(system.TotalScore, config.RewardBlockTarge);
                 break;
             case RewardType.PLAYED_TIME:
-                ShowCount(system.PlayedTime, config.RewardTimeTarge);
+                // Seconds shown as minutes and seconds, like the title's minutes: 4:58 / 5:00.
+                SetText(TextProcess, Clock(system.PlayedTime) + " / " + Clock(config.RewardTimeTarge));
+                SetFill(Ratio(system.PlayedTime, config.RewardTimeTarge));
                 break;
             case RewardType.CLASSIC_TARGE:
                 SetText(TextProcess, "Reaching No." + system.ClassicTarget.ToString(CultureInfo.InvariantCulture) + " block in classic mode");
@@ -148,6 +156,7 @@ public sealed class RewardItem : Behaviour
         }
 
         ImageRed?.SceneObject.SetActive(waiting);
+        SetText(TextCollect, _isCollected ? CollectedText : CollectText);
         if (_isCollected && ImageDone is not null)
         {
             ImageDone.Color = disableColor;
@@ -161,6 +170,13 @@ public sealed class RewardItem : Behaviour
     {
         SetText(TextProcess, progress.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture));
         SetFill(Ratio(progress, target));
+    }
+
+    /// <summary>Whole seconds as m:ss (minutes run on past 59).</summary>
+    internal static string Clock(long seconds)
+    {
+        long s = Math.Max(0L, seconds);
+        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>A target of 0 (or less) is met by any progress, so its bar is full.</summary>

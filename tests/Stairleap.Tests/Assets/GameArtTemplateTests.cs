@@ -168,7 +168,10 @@ public sealed class GameArtTemplateTests
         var b = GameArt.CreateFakeBlockTemplates();
         for (int i = 0; i < a.Length; i++)
         {
-            Assert.Same(MeshOf(a[i]), MeshOf(b[i]));
+            // The block's own mesh; its breaking pieces are cut from the same one.
+            var mesh = a[i].GetComponent<MeshFilter>()!.SharedMesh;
+            Assert.Same(mesh, b[i].GetComponent<MeshFilter>()!.SharedMesh);
+            Assert.All(EveryComponent<MeshFilter>(a[i]), f => Assert.Same(mesh, f.SharedMesh));
         }
     }
 

@@ -80,6 +80,39 @@ public sealed class GameSoundsTests
         Assert.True(seamBend <= bends[(int)(bends.Length * 0.99)], $"seam bend {seamBend} against typical {bends[(int)(bends.Length * 0.99)]}");
     }
 
+    [Fact]
+    public void Hop_sounds_are_short_quieter_than_the_other_effects_start_and_end_silent_and_rise_in_pitch()
+    {
+        var hops = GameSounds.Hops;
+        Assert.Equal(GameSounds.HopSteps, hops.Length);
+        int quietest = new[] { GameSounds.Click, GameSounds.Coin, GameSounds.Break }.Min(c => c.Samples.Max(v => Math.Abs((int)v)));
+        double previous = 0;
+        foreach (var hop in hops)
+        {
+            Assert.InRange(hop.Length, 0.05f, 0.12f);
+            int peak = hop.Samples.Max(v => Math.Abs((int)v));
+            Assert.InRange(peak, 3000, quietest - 1);
+            Assert.InRange(Math.Abs((int)hop.Samples[0]), 0, 200);
+            Assert.InRange(Math.Abs((int)hop.Samples[^1]), 0, 200);
+
+            // Zero crossings per second: each step a semitone (about 6 %) higher than the one before.
+            // Counted past the push-off's noise, over the chirp's body.
+            int from = (int)(0.015 * hop.SampleRate);
+            int to = (int)(0.07 * hop.SampleRate);
+            int crossings = 0;
+            for (int i = from + 1; i < to; i++)
+            {
+                crossings += (hop.Samples[i - 1] < 0) != (hop.Samples[i] < 0) ? 1 : 0;
+            }
+
+            double rate = crossings / ((to - from) / (double)hop.SampleRate);
+            Assert.True(rate > previous * 1.03, $"{hop.Name} at {rate:F0} crossings a second does not rise from {previous:F0}");
+            previous = rate;
+        }
+
+        Assert.Same(hops, GameSounds.Hops);
+    }
+
     private static AudioClip Get(string name) => name switch
     {
         nameof(GameSounds.Click) => GameSounds.Click,

@@ -41,6 +41,38 @@ public sealed class AudioTests
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
+    public void Every_hop_plays_the_hop_sound_a_step_higher_every_25_hops_only_while_sound_is_on(int stored)
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(store: Play.StoreWith(("IS_SOUND", stored)), audio: audio);
+        var played = new List<AudioClip?>();
+        void HopAndListen()
+        {
+            audio.ClearCalls();
+            Play.Hop(host);
+            played.AddRange(audio.Calls.Where(c => c.Kind == AudioCallKind.Play).Select(c => c.Clip));
+            host.Step(11);
+        }
+
+        HopAndListen();
+        Play.Level.Score = 25; // the next hop is the 26th
+        HopAndListen();
+        Play.Level.Score = 10_000;
+        HopAndListen();
+
+        if (stored == 0)
+        {
+            Assert.Empty(played);
+            return;
+        }
+
+        var hops = GameSounds.Hops;
+        Assert.Equal([hops[0], hops[1], hops[^1]], played);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
     public void Effects_play_once_each_only_while_sound_is_on(int stored)
     {
         var audio = new RecordingAudioDevice();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
+using Stairleap.Hosting;
 using Stairleap.Progress;
 using Stairleap.Scenes;
 using Stairleap.Screens;
@@ -52,6 +53,80 @@ public sealed class RunEndTests
     }
 
     [Fact]
+    public void A_fake_block_cracks_under_the_player_then_falls_apart_and_is_whole_again_when_laid_anew()
+    {
+        using var host = Play.Start(seed: 11);
+        while (!FakeBlockBesideTarget())
+        {
+            Play.Hop(host);
+            host.Step(11);
+            Assert.True(Play.Level.Score < 300, "no fork came up");
+        }
+
+        var fake = FakeBeside();
+        var breaking = fake.GetComponentInChildren<FakeBlockBreak>(includeInactive: true)!;
+        var look = fake.GetComponent<MeshRenderer>()!;
+        Assert.False(breaking.IsBroken);
+
+        Play.Hop(host, wrong: true);
+        Play.StepUntil(host, () => breaking.IsBroken);
+        Assert.False(look.Enabled);
+        Assert.True(breaking.Cracks!.SceneObject.ActiveInHierarchy, "the cracked look stands in for the block");
+        Assert.All(breaking.Chunks, c => Assert.False(c.SceneObject.ActiveInHierarchy));
+
+        Play.StepUntil(host, () => breaking.IsSplit, maxFrames: 30);
+        Assert.False(breaking.Cracks.SceneObject.ActiveInHierarchy);
+        Assert.Equal(8, breaking.Chunks.Count(c => c.SceneObject.ActiveInHierarchy));
+        Assert.True(breaking.Dust!.IsPlaying);
+        var start = breaking.Chunks.Select(c => c.Position.Y).ToArray();
+        host.StepSeconds(0.6f);
+        Assert.All(breaking.Chunks.Select((c, i) => (c, i)), x => Assert.True(x.c.Position.Y < start[x.i] - 0.5f, $"chunk {x.i} did not drop"));
+
+        host.StepSeconds(FakeBlockBreak.FallSeconds);
+        Assert.All(breaking.Chunks, c => Assert.False(c.SceneObject.ActiveInHierarchy));
+        // The block itself stays, still a fake block to the game.
+        Assert.False(fake.IsDestroyed);
+        Assert.Equal(GameScenes.FakeBlockLayer, fake.Layer);
+        Assert.True(fake.GetComponent<BoxCollider>()!.Enabled);
+
+        // Put away and laid again, as the spawner reuses idle blocks: whole.
+        fake.SetActive(false);
+        fake.SetActive(true);
+        Assert.Equal((false, true), (breaking.IsBroken, look.Enabled));
+        Assert.All(breaking.Chunks, c => Assert.False(c.SceneObject.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [InlineData(1, 0.15f)]
+    [InlineData(2, 0.15f)]
+    public void Quick_hops_that_cut_the_corner_past_fake_blocks_leave_them_whole(int seed, float interval)
+    {
+        // A hop taken before the last one lands flies straight from mid-air to the new target, across the
+        // corner where a fork's fake block stands.
+        using var host = Play.Start(seed: seed);
+        var autoplay = new Autoplay(interval);
+        int passed = 0;
+        while (autoplay.Hops < 300)
+        {
+            autoplay.Step(host);
+            Assert.False(Play.Player.IsGameOver, $"the run ended at hop {autoplay.Hops}");
+            foreach (var fake in Play.Spawner.FakeBlocks)
+            {
+                // The queue holds the false branches' ordinary blocks too.
+                if (fake.GetComponentInChildren<FakeBlockBreak>(includeInactive: true) is not { } breaking)
+                {
+                    continue;
+                }
+
+                Assert.False(breaking.IsBroken, $"the fake block at {fake.Transform.Position} broke at hop {autoplay.Hops}");
+                passed++;
+            }
+        }
+
+        Assert.True(passed > 0, "no fake block came up");
+    }
+
+    [Fact]
     public void A_falling_player_drops_away_under_physics()
     {
         using var host = Play.Start();
@@ -87,7 +162,11 @@ public sealed class RunEndTests
         Assert.False(coin.IsDestroyed);
     }
 
-    private static bool FakeBlockBesideTarget()
+    private static bool FakeBlockBesideTarget() => FindFakeBeside() is not null;
+
+    private static SceneObject FakeBeside() => FindFakeBeside() ?? throw new InvalidOperationException("No fake block beside the target.");
+
+    private static SceneObject? FindFakeBeside()
     {
         var block = Play.Player.TargetPosition - new Vector3(0f, 0.5f, 0f);
         var wrong = Play.NextIsLeft() ? new Vector3(0f, 0.5f, 1f) : new Vector3(-1f, 0.5f, 0f);
@@ -95,13 +174,14 @@ public sealed class RunEndTests
         {
             if (b.Layer == GameScenes.FakeBlockLayer && b.Transform.Position == block + wrong)
             {
-                return true;
+                return b;
             }
         }
 
-        return false;
+        return null;
     }
 
+    /// <summary>The one effect played, the hop's own sound aside.</summary>
     private static AudioClip SinglePlayed(RecordingAudioDevice audio) =>
-        Assert.Single(audio.Calls, c => c.Kind == AudioCallKind.Play).Clip!;
+        Assert.Single(audio.Calls, c => c.Kind == AudioCallKind.Play && !GameSounds.Hops.Contains(c.Clip)).Clip!;
 }

@@ -155,7 +155,16 @@ public sealed class RoleShopTests : IDisposable
         Assert.Equal((double)price, bought.Args[1]);
         Assert.Same(MeshOf(Selector(host).Roles[0]), WornMesh(host));
         Assert.True(shop.IsShowing);
+
+        // The worn card says so; wearing the bought one moves the word.
+        Assert.Equal((WornRoleHint.WearingText, WornRoleHint.TapToWearText), (Hint(shop.RoleItems[0]), Hint(frog)));
+        frog.ImageSelect.GetComponent<Button>()!.Press();
+        host.Click("RoleButton");
+        host.Step();
+        Assert.Equal((WornRoleHint.TapToWearText, WornRoleHint.WearingText), (Hint(shop.RoleItems[0]), Hint(frog)));
     }
+
+    private static string Hint(RoleItem item) => item.SceneObject.GetComponentInChildren<WornRoleHint>(includeInactive: true)!.Hint!.Value;
 
     [Fact]
     public void An_advertisement_unlocks_only_when_it_grants_its_reward()

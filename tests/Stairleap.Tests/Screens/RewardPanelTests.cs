@@ -80,6 +80,35 @@ public sealed class RewardPanelTests : IDisposable
     }
 
     [Fact]
+    public void Rows_read_in_plain_words_with_the_time_in_minutes_and_a_taken_reward_says_so()
+    {
+        using var host = _days.Start(Days.Saved(Days.Noon, played: 298));
+        host.Click("RewardButton");
+        Assert.Equal(("Climb 1000 steps today", "Play for 5 minutes"), (Row(1).TextTitle!.Value, Row(2).TextTitle!.Value));
+        Assert.Equal("4:58 / 5:00", Row(2).TextProcess!.Value);
+        Assert.Equal((RewardItem.CollectText, RewardItem.CollectText), (Row(2).TextCollect!.Value, Row(3).TextCollect!.Value));
+
+        host.Click("CollectButton3");
+        Assert.Equal(RewardItem.CollectedText, Row(3).TextCollect!.Value);
+        host.Click("RewardCloseButton");
+        host.Click("RewardButton");
+        Assert.Equal((RewardItem.CollectText, RewardItem.CollectedText), (Row(2).TextCollect!.Value, Row(3).TextCollect!.Value));
+    }
+
+    [Theory]
+    [InlineData(0L, "0:00")]
+    [InlineData(59L, "0:59")]
+    [InlineData(298L, "4:58")]
+    [InlineData(3725L, "62:05")]
+    public void Played_seconds_read_as_minutes_and_seconds(long seconds, string text) => Assert.Equal(text, RewardItem.Clock(seconds));
+
+    [Theory]
+    [InlineData(300, "Play for 5 minutes")]
+    [InlineData(60, "Play for 1 minute")]
+    [InlineData(90, "Play for 1:30")]
+    public void The_time_title_names_the_configured_target(int seconds, string title) => Assert.Equal(title, TaskTitle.Minutes(seconds));
+
+    [Fact]
     public void Collecting_played_time_pays_exactly_300_and_the_flag_holds_at_the_next_start()
     {
         var store = Days.Saved(Days.Noon, played: 300);
@@ -87,7 +116,7 @@ public sealed class RewardPanelTests : IDisposable
         using (var host = _days.Start(store))
         {
             host.Click("RewardButton");
-            Assert.Equal("300/300", Row(2).TextProcess!.Value);
+            Assert.Equal("5:00 / 5:00", Row(2).TextProcess!.Value);
             host.Click("CollectButton2");
             Assert.Equal(307, ResourceManager.Coins);
             Assert.Single(_sdk.Calls, c => c.Method == "event" && (string?)c.Args[0] == "RewardCollect:PLAYED_TIME");
