@@ -396,7 +396,11 @@ public sealed class DesktopApp : IDisposable
                     pointer.Cancel();
                 }
 
-                engine.SetApplicationPaused(!window.Focused);
+                // A replay keeps its recorded pace: a pause would stop its clock between recorded frames.
+                if (replayer is null)
+                {
+                    engine.SetApplicationPaused(!window.Focused);
+                }
             }
 
             scores?.Update();
@@ -499,6 +503,13 @@ public sealed class DesktopApp : IDisposable
 
     private void OnKey(DesktopKey key)
     {
+        // A replay plays its own presses: its game hears none but Escape (which leaves it), and the
+        // window's own keys.
+        if (_replayer is not null && key is not (DesktopKey.Back or DesktopKey.Fullscreen or DesktopKey.Screenshot))
+        {
+            return;
+        }
+
         switch (key)
         {
             case DesktopKey.Left or DesktopKey.Right:
@@ -610,6 +621,8 @@ public sealed class DesktopApp : IDisposable
         _shake?.Dispose();
         _shake = null;
         // The host tears the game down like an application exit; the store is ours and goes last.
+        _replayer?.Dispose();
+        _replayer = null;
         _host?.Dispose();
         _host = null;
         _engine = null;

@@ -125,7 +125,9 @@ public sealed class GameHost : IDisposable
             recorder.InFrame = false;
         }
 
-        recorder.FrameDone(frameTime);
+        // The time the game moved by, not the time asked for: a paused game's frames move it by nothing,
+        // and a replay has to stand still through them too.
+        recorder.FrameDone(Engine.Time.FrameTime);
     }
 
     /// <summary>The kept best run of <paramref name="folder"/>, when there is one this build can play.</summary>

@@ -53,7 +53,7 @@ public sealed class RunRecorder
     /// <summary>True while the host runs a frame: events then belong to that frame.</summary>
     public bool InFrame { get; set; }
 
-    /// <summary>After each frame, with the time the frame was given.</summary>
+    /// <summary>After each frame, with the game time the frame moved by.</summary>
     public void FrameDone(float frameTime)
     {
         HandOnBest();

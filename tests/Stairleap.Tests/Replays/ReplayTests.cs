@@ -2,6 +2,7 @@ using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
 using Stairleap.Replays;
+using Stairleap.Screens;
 using Stairleap.Tests.Gameplay;
 
 namespace Stairleap.Tests.Replays;
@@ -53,6 +54,19 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_run_paused_on_the_way_replays_to_the_same_end()
+    {
+        // The pause stops the game's clock for a second and a half while the frames go on.
+        var recorded = Record(seed: 13, missEvery: 30, Revive.Declined, Clock.Jittered, runOfSession: 1, hopInterval: 0.2f, pauseAtHop: 12);
+        Assert.Contains(0f, recorded.FrameTimes);
+
+        using var replayer = RunReplayer.Start(ReplayFile.Decode(ReplayFile.Encode(recorded), "paused.replay"));
+        var outcome = replayer.PlayToEnd();
+        Assert.Equal(recorded.Outcome.Score, outcome.Score);
+        Assert.Equal(recorded.Outcome.Blocks, outcome.Blocks);
+    }
+
+    [Fact]
     public void The_replay_keeps_its_score_and_coins_away_from_the_players_store()
     {
         var recorded = Record(seed: 11, missEvery: 15, Revive.Declined, Clock.Fixed, runOfSession: 1, hopInterval: 0.2f);
@@ -77,7 +91,7 @@ public sealed class ReplayTests
     }
 
     /// <summary>Plays a session with the built-in player until its <paramref name="runOfSession"/>-th classic run is recorded.</summary>
-    internal static RunRecording Record(int seed, int missEvery, Revive revive, Clock clock, int runOfSession, float hopInterval)
+    internal static RunRecording Record(int seed, int missEvery, Revive revive, Clock clock, int runOfSession, float hopInterval, int pauseAtHop = -1)
     {
         using var store = Play.StoreWith(("Coins", 1000), ("HighestScore", 2));
         using var host = GameHost.Start(new GameHostOptions { Seed = seed, Store = store, RecordRuns = true });
@@ -86,6 +100,7 @@ public sealed class ReplayTests
         var jitter = new Random(seed);
         int runs = 0;
         bool revived = false;
+        int pausedFrames = -1;
         RunRecording? last = null;
         for (int frame = 0; frame < 200_000; frame++)
         {
@@ -112,6 +127,17 @@ public sealed class ReplayTests
                 {
                     host.Engine.MainThread.Post(() => host.Click("CoinReviveButton"));
                 }
+            }
+
+            if (pausedFrames < 0 && autoplay.Hops == pauseAtHop)
+            {
+                Assert.True(PausePanel.Instance!.Pause());
+                pausedFrames = 0;
+            }
+            else if (pausedFrames >= 0 && pausedFrames < 1000 && ++pausedFrames == 90)
+            {
+                PausePanel.Instance!.ResumeClicked();
+                pausedFrames = 1000;
             }
 
             float dt = clock switch
