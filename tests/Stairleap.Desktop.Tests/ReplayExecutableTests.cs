@@ -48,6 +48,19 @@ public class ReplayExecutableTests(VirtualDisplay display)
         Assert.Equal($"replay: {recording.Outcome} (as recorded)" + Environment.NewLine, run.StandardOutput);
     }
 
+    [NeedsDisplayFact]
+    public void Watch_best_run_on_the_home_screen_plays_the_kept_run_in_the_window()
+    {
+        using var dir = new TempFolder();
+        var recording = ReplayFile.Read(RecordBest(dir));
+        int frames = 30 + recording.FrameTimes.Length + 10;
+
+        // The button sits under the role button at the top left of the 540 × 960 window.
+        var run = DesktopProcess.Run(["--scene", "Main", "--data-dir", dir.Path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", "click 100,250 at 30"], display.Display);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"replay: {recording.Outcome} (as recorded)" + Environment.NewLine, run.StandardOutput, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("damaged")]
     [InlineData("truncated")]

@@ -71,9 +71,9 @@ public static partial class MainSceneScreens
         ui.MusicOn = GameArt.CreateUiSprite(UiSpriteKind.MusicOn);
         ui.MusicOff = GameArt.CreateUiSprite(UiSpriteKind.MusicOff);
 
-        // Under the switches, between runs only, while a best run is kept.
-        var watch = KeyButton(panel, WatchBestRunName, new Vector2(320f, 90f), Vector2.Zero, Glass, "Watch best run", Color.White, 36f);
-        Place(watch.SceneObject, panel, TopRight, TopRight, new Vector2(320f, 90f), new Vector2(-40f, -165f));
+        // Under the role button on the left, between runs only, while a best run is kept.
+        var watch = KeyButton(panel, WatchBestRunName, new Vector2(280f, 84f), Vector2.Zero, Glass, "Watch best run", Color.White, 32f);
+        Place(watch.SceneObject, panel, TopLeft, TopLeft, new Vector2(280f, 84f), new Vector2(40f, -340f));
         watch.OnClick.AddListener(BestRun.Watch);
         var keeper = new SceneObject("WatchBestRun");
         keeper.AddComponent<WatchBestRunButton>().Target = watch.SceneObject;

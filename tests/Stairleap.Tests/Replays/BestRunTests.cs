@@ -44,10 +44,24 @@ public sealed class BestRunTests : IDisposable
             Assert.Equal(written, new FileInfo(file).LastWriteTimeUtc.Ticks);
         }
 
-        using (var host = Start(_ => { }))
+        using (var host = Start(_ => { }, best: 7))
         {
-            // Kept across starts: offered at home between runs, gone while a run is under way.
+            // Kept across starts: offered at home between runs, clear of every other key there, gone
+            // while a run is under way.
             Assert.True(Button(host).ActiveSelf);
+            var watch = RectTransform.Of(Button(host)).GetScreenRect();
+            var keys = new List<Button>();
+            host.Engine.FindAll(keys);
+            foreach (var key in keys.Where(k => k.SceneObject != Button(host) && k.SceneObject.ActiveInHierarchy))
+            {
+                var r = RectTransform.Of(key.SceneObject).GetScreenRect().Intersect(watch);
+                Assert.True(r.Width * r.Height <= 0f, $"the button meets {key.SceneObject.Name}");
+            }
+
+            var score = Play.Level.TextScore!.ScreenRect.Intersect(watch);
+            Assert.True(score.Width * score.Height <= 0f, "the button meets the score");
+            var record = RectTransform.Of(Play.Level.TextHighestScore!.Transform.Parent!.SceneObject).GetScreenRect().Intersect(watch);
+            Assert.True(record.Width * record.Height <= 0f, "the button meets the record");
             Play.Hop(host);
             Assert.False(Button(host).ActiveSelf);
         }
@@ -71,8 +85,14 @@ public sealed class BestRunTests : IDisposable
         Assert.False(Button(host).ActiveSelf);
     }
 
-    private GameHost Start(Action<RunRecording> watch) =>
-        GameHost.Start(new GameHostOptions { Seed = 3, ReplayFolder = _folder, WatchBestRun = watch, Store = Screens.Screens.SeasonedStore() });
+    private GameHost Start(Action<RunRecording> watch, int? best = null) =>
+        GameHost.Start(new GameHostOptions
+        {
+            Seed = 3,
+            ReplayFolder = _folder,
+            WatchBestRun = watch,
+            Store = best is { } b ? Screens.Screens.SeasonedStore(("HighestScore", b)) : Screens.Screens.SeasonedStore(),
+        });
 
     private static SceneObject Button(GameHost host, bool onPanel = false)
     {
