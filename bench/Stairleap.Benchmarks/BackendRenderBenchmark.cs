@@ -49,15 +49,15 @@ internal static unsafe class BackendRenderBenchmark
         bool counting = false;
         engine.Present = () =>
         {
-            Raylib.BeginTextureMode(window.Target);
+            window.BeginGameDraw();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            renderer.Draw(w, h);
+            renderer.Draw(window.Area);
             if (counting)
             {
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
-            Raylib.EndTextureMode();
+            window.EndGameDraw();
         };
 
         using var bare = new BareLoop(engine, fonts);
@@ -192,7 +192,7 @@ internal static unsafe class BackendRenderBenchmark
 
         public void Frame(DesktopWindow window)
         {
-            Raylib.BeginTextureMode(window.Target);
+            window.BeginGameDraw();
             Raylib.ClearBackground(_background);
             Raylib.BeginMode3D(_camera);
             for (int i = 0; i < CubeCount; i++)
@@ -210,7 +210,7 @@ internal static unsafe class BackendRenderBenchmark
                 }
             }
 
-            Raylib.EndTextureMode();
+            window.EndGameDraw();
             window.Present();
         }
 

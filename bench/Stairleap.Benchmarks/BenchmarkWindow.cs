@@ -7,10 +7,10 @@ namespace Stairleap.Benchmarks;
 internal static class BenchmarkWindow
 {
     /// <summary>Null when no window can be opened (the reason is on stderr).</summary>
-    public static DesktopWindow? Open()
+    public static DesktopWindow? Open(string[]? windowArgs = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var window = DesktopWindow.Open(DesktopOptions.Parse([], out _)!);
+        var window = DesktopWindow.Open(DesktopOptions.Parse(windowArgs ?? [], out _)!);
         if (window is not null)
         {
             Raylib.SetTargetFPS(0);

@@ -16,6 +16,7 @@ public static class Program
         ["run"] = ("headless classic run of 1,000 autoplayed hops: frame cost, allocations, blocks alive", RunBenchmark.Run),
         [RenderBenchmark.Name] = (RenderBenchmark.Help, RenderBenchmark.Run),
         [BackendRenderBenchmark.Name] = (BackendRenderBenchmark.Help, BackendRenderBenchmark.Run),
+        [WindowPlayBenchmark.Name] = (WindowPlayBenchmark.Help, WindowPlayBenchmark.Run),
     };
 
     public static int Main(string[] args)

@@ -4,11 +4,9 @@ using System.Globalization;
 namespace Stairleap.Benchmarks;
 
 /// <summary>
-/// Process start to the first frame: the desktop executable drawing "Main" in its window against a
-/// bare raylib program drawing a few cubes and a text, alternating, and the headless game's first
-/// frame of "Main". Both are started with --scene Main: a player's start opens on the splash, whose
-/// first frame would come before "Main" is even built, so naming the scene keeps this the time to the
-/// game screen. Each child prints "first frame" once that frame is shown; the time runs from
+/// Process start to the first frame: the desktop executable drawing "Main" in its window, and its
+/// first frame of the splash (what a player sees first), against a bare raylib program drawing a few
+/// cubes and a text, alternating, and the headless game's first frame of "Main". Each child prints "first frame" once that frame is shown; the time runs from
 /// just before the process is started to the moment that line arrives. One untimed pair first, so
 /// that every timed run finds the files in the page cache and the data folder made.
 /// Needs a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench/Stairleap.Benchmarks -- startup [runs]
@@ -16,8 +14,9 @@ namespace Stairleap.Benchmarks;
 public static class StartupBenchmark
 {
     private const int DefaultRuns = 10;
-    private const double RatioGoal = 1.5;
-    private const double HeadlessGoalSeconds = 0.3;
+    private const double RatioGoal = 1.30;
+    private const double SplashRatioGoal = 1.15;
+    private const double HeadlessGoalSeconds = 0.15;
     private const string Marker = "first frame";
 
     public static int Run(string[] args)
@@ -35,15 +34,18 @@ public static class StartupBenchmark
         try
         {
             string[] windowed = ["--scene", "Main", "--frames", "1", "--print-first-frame", "--data-dir", data];
+            string[] splash = ["--frames", "1", "--print-first-frame", "--data-dir", data];
             string[] headless = ["--headless", "--scene", "Main", "--frames", "1", "--print-first-frame", "--data-dir", data];
             MachineInfo.Print(Console.Out);
             Console.WriteLine($"startup: {runs} runs each, alternating; process start to the line \"{Marker}\"");
             _ = FirstFrame(bare);
             _ = FirstFrame(desktop, windowed);
             _ = FirstFrame(desktop, headless);
+            _ = FirstFrame(desktop, splash);
 
             var bareTimes = new double[runs];
             var desktopTimes = new double[runs];
+            var splashTimes = new double[runs];
             var headlessTimes = new double[runs];
             for (int i = 0; i < runs; i++)
             {
@@ -52,9 +54,11 @@ public static class StartupBenchmark
                 {
                     bareTimes[i] = FirstFrame(bare);
                     desktopTimes[i] = FirstFrame(desktop, windowed);
+                    splashTimes[i] = FirstFrame(desktop, splash);
                 }
                 else
                 {
+                    splashTimes[i] = FirstFrame(desktop, splash);
                     desktopTimes[i] = FirstFrame(desktop, windowed);
                     bareTimes[i] = FirstFrame(bare);
                 }
@@ -64,11 +68,13 @@ public static class StartupBenchmark
 
             double bareMedian = Report("bare raylib program", bareTimes);
             double desktopMedian = Report("desktop, scene Main", desktopTimes);
+            double splashMedian = Report("desktop, splash", splashTimes);
             double headlessMedian = Report("headless, scene Main", headlessTimes);
             double ratio = desktopMedian / bareMedian;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ratio desktop / bare = {0:F2} (goal <= {1})", ratio, RatioGoal));
-            bool met = ratio <= RatioGoal && headlessMedian < HeadlessGoalSeconds;
-            Console.WriteLine($"targets (desktop <= {RatioGoal} x bare, headless < {HeadlessGoalSeconds} s): {(met ? "met" : "MISSED")}");
+            double splashRatio = splashMedian / bareMedian;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ratio desktop Main / bare = {0:F2} (goal <= {1:F2}); splash / bare = {2:F2} (goal <= {3:F2})", ratio, RatioGoal, splashRatio, SplashRatioGoal));
+            bool met = ratio <= RatioGoal && splashRatio <= SplashRatioGoal && headlessMedian <= HeadlessGoalSeconds;
+            Console.WriteLine($"targets (Main <= {RatioGoal} x bare, splash <= {SplashRatioGoal} x bare, headless <= {HeadlessGoalSeconds} s): {(met ? "met" : "MISSED")}");
             return met ? 0 : 1;
         }
         finally

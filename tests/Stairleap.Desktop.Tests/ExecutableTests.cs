@@ -82,7 +82,10 @@ public class ExecutableTests(VirtualDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
         string shot = Assert.Single(Directory.GetFiles(dir.Path, "screenshot-*.png"));
         Assert.Contains("screenshot saved: " + shot, run.StandardError, StringComparison.Ordinal);
-        Assert.Equal((540, 960), (Screenshot.Load(shot).Width, Screenshot.Load(shot).Height));
+        var picture = Screenshot.Load(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        // Drawn straight into the window, the picture has to be drawn into the texture as well to be saved.
+        Assert.True(picture.DistinctColors() > 8, $"the screenshot is blank ({picture.DistinctColors()} colours)");
     }
 
     [NeedsDisplayFact]

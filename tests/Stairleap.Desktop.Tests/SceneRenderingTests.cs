@@ -162,27 +162,57 @@ public class SceneRenderingTests(VirtualDisplay display)
             $"{what}: expected about {expected}, saw {seen}");
     }
 
-    [NeedsDisplayFact]
-    public void The_window_shows_the_game_area_as_the_screenshot_has_it()
+    [NeedsDisplayTheory]
+    [InlineData(540, 960, "")]     // the area fills the window
+    [InlineData(800, 960, "")]     // bars left and right
+    [InlineData(540, 1101, "")]    // bars above and below, one row more below
+    [InlineData(800, 960, "click 187,177 at 10")] // the role shop open: its scrolled list is cut to its frame
+    public void The_window_shows_the_game_area_exactly_as_the_screenshot_has_it(int windowWidth, int windowHeight, string script)
     {
-        // Blended passes leave the sky with less than full alpha in the game's texture; a blended
-        // present darkened it against the black window by about a third.
+        // The screenshot is drawn through the render texture; the window's picture straight into the
+        // window's buffer, in a viewport of the game area when there are bars. Blended passes leave the sky with less than full alpha in the texture:
+        // a blended copy darkened it against the black window by about a third.
         using var dir = new TempFolder();
         string game = dir.File("game.png");
         string window = dir.File("window.png");
-        var run = DesktopProcess.Run(["--scene", "Main", "--seed", "11", "--frames", "30", "--data-dir", dir.Path, "--screenshot", game, "--window-shot", window], display.Display);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string[] scripted = script.Length > 0 ? ["--script", script, "--frames", "60"] : ["--frames", "30"];
+        var run = DesktopProcess.Run(["--scene", "Main", "--seed", "11", .. scripted, "--width", windowWidth.ToString(inv), "--height", windowHeight.ToString(inv), "--data-dir", dir.Path, "--screenshot", game, "--window-shot", window], display.Display);
         Assert.True(run.ExitCode == 0 && File.Exists(game) && File.Exists(window), run.ToString());
         var expected = Screenshot.Load(game);
         var shown = Screenshot.Load(window);
-        Assert.Equal((expected.Width, expected.Height), (shown.Width, shown.Height));
-        for (int y = 20; y < Height; y += 94)
+        var box = Letterbox.Fit(windowWidth, windowHeight);
+        Assert.Equal((windowWidth, windowHeight), (shown.Width, shown.Height));
+        Assert.Equal((box.Width, box.Height), (expected.Width, expected.Height));
+        Assert.True(expected.DistinctColors() > 100, $"the game area is nearly blank ({expected.DistinctColors()} colours)");
+        // Blending into the window's buffer (no alpha channel) and into the texture round a few
+        // anti-aliased edge pixels differently in the software rasteriser, by one level at most.
+        int differing = 0;
+        int offByMore = 0;
+        string first = "";
+        for (int y = 0; y < windowHeight; y++)
         {
-            for (int x = 15; x < Width; x += 70)
+            for (int x = 0; x < windowWidth; x++)
             {
-                var (a, b) = (expected.At(x, y), shown.At(x, y));
-                Assert.True(Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2, $"at ({x}, {y}) the game has {a}, the window shows {b}");
+                bool inside = x >= box.X && x < box.X + box.Width && y >= box.Y && y < box.Y + box.Height;
+                var want = inside ? expected.At(x - box.X, y - box.Y) : (0, 0, 0);
+                var seen = shown.At(x, y);
+                if (want == seen)
+                {
+                    continue;
+                }
+
+                differing++;
+                bool near = Math.Abs(want.Item1 - seen.R) <= 1 && Math.Abs(want.Item2 - seen.G) <= 1 && Math.Abs(want.Item3 - seen.B) <= 1;
+                if (!near && offByMore++ == 0)
+                {
+                    first = $"at ({x}, {y}) expected {want}, the window shows {seen}";
+                }
             }
         }
+
+        Assert.True(offByMore == 0, $"{offByMore} pixels differ by more than one level; first {first}");
+        Assert.True(differing <= windowWidth * windowHeight / 10_000, $"{differing} pixels differ by one level");
     }
 
     private Screenshot Capture(string[] args)

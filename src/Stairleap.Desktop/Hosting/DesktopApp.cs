@@ -36,6 +36,9 @@ public sealed class DesktopApp : IDisposable
     private Task? _prepare;
     private bool _quit;
     private bool _drewFrame;
+    // The render texture holds this frame's picture (it was drawn there, or also drawn there for a screenshot).
+    private bool _targetHoldsFrame;
+    private string? _pendingShot;
     private bool _windowShotFailed;
     private long _frame;
 
@@ -44,6 +47,12 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         BackRequested += OnBack;
     }
+
+    /// <summary>Told each frame once it is shown, with its number (benchmarks watch the running game through it).</summary>
+    internal Action<long>? FrameShown { get; set; }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    internal void RequestQuit() => _quit = true;
 
     /// <summary>Escape (or a gamepad's B) was pressed; unhandled, it quits the development scenes and does nothing in the game's.</summary>
     public event EventHandler<BackRequestedEventArgs>? BackRequested;
@@ -114,7 +123,7 @@ public sealed class DesktopApp : IDisposable
 
             if (_options.Screenshot is { } path && _drewFrame)
             {
-                if (!Screenshots.Save(_window.Target, path))
+                if (!SaveScreenshot(path))
                 {
                     return 1;
                 }
@@ -383,6 +392,7 @@ public sealed class DesktopApp : IDisposable
             }
 
             _frame++;
+            _targetHoldsFrame = false;
             if (Raylib.IsWindowResized() && window.RefreshGeometry())
             {
                 engine.Screen.Resize(window.Box.Width, window.Box.Height);
@@ -440,12 +450,27 @@ public sealed class DesktopApp : IDisposable
             _pacing.Apply(engine.Device);
             engine.Audio.Device.Update();
             bool last = _options.Frames is { } frames && _frame >= frames;
+            if (window.Direct && !window.DrewThisFrame)
+            {
+                // A frame that drew nothing (a fault before the draw) still shows the game, as the texture would have.
+                Redraw();
+            }
+
             _windowShotFailed |= !window.Present(last ? _options.WindowShot : null);
+            if (_pendingShot is { } shot && _targetHoldsFrame)
+            {
+                _pendingShot = null;
+                if (SaveScreenshot(shot))
+                {
+                    EngineLog.Info($"screenshot saved: {shot}");
+                }
+            }
             if (_frame == 1)
             {
                 StartupTrace.Mark("first swap");
             }
 
+            FrameShown?.Invoke(_frame);
             if (_frame == 1 && _options.PrintFirstFrame)
             {
                 Console.Out.WriteLine(HeadlessRunner.FirstFrameLine);
@@ -490,15 +515,79 @@ public sealed class DesktopApp : IDisposable
             StartupTrace.Mark("first draw");
         }
 
-        Raylib.BeginTextureMode(window.Target);
-        _renderer!.Draw(window.Box.Width, window.Box.Height);
-        Raylib.EndTextureMode();
+        window.BeginGameDraw();
+        try
+        {
+            _renderer!.Draw(window.Area);
+        }
+        finally
+        {
+            window.EndGameDraw();
+        }
+
+        _targetHoldsFrame = !window.Direct;
+        if (window.Direct && WantsShotThisFrame())
+        {
+            // Drawn straight into the window the picture is gone once swapped: a frame to be saved is
+            // also drawn into the texture, now, while the game is exactly as just drawn.
+            DrawIntoTarget();
+        }
+
         if (!_drewFrame)
         {
             StartupTrace.Mark("first draw done");
         }
 
         _drewFrame = true;
+    }
+
+    /// <summary>The game as it stands, drawn again without running its GUI code.</summary>
+    private void Redraw()
+    {
+        var window = _window!;
+        window.BeginGameDraw();
+        try
+        {
+            _renderer!.Draw(window.Area, runGui: false);
+        }
+        finally
+        {
+            window.EndGameDraw();
+        }
+    }
+
+    /// <summary>Whether this frame's picture is to be saved: F12 was pressed, or it is the run's last (by count or by Escape).</summary>
+    private bool WantsShotThisFrame() =>
+        _pendingShot is not null
+        || (_options.Screenshot is not null && (_quit || (_options.Frames is { } n && _frame >= n)));
+
+    private void DrawIntoTarget()
+    {
+        var window = _window!;
+        window.BeginTargetDraw();
+        try
+        {
+            _renderer!.Draw(DrawArea.Whole(window.Box.Width, window.Box.Height), runGui: false);
+        }
+        finally
+        {
+            window.EndTargetDraw();
+        }
+
+        _targetHoldsFrame = true;
+    }
+
+    /// <summary>Saves the game area as last shown, from the render texture.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        var window = _window!;
+        if (!_targetHoldsFrame && _drewFrame)
+        {
+            // The window was closed after a frame drawn straight into it: the game, unchanged since, drawn again.
+            DrawIntoTarget();
+        }
+
+        return Screenshots.Save(window.Target, path);
     }
 
     private void OnKey(DesktopKey key)
@@ -541,11 +630,8 @@ public sealed class DesktopApp : IDisposable
                 _window!.ToggleFullscreen();
                 break;
             case DesktopKey.Screenshot:
-                string path = Screenshots.TimestampedPath(DataFolder());
-                if (Screenshots.Save(_window!.Target, path))
-                {
-                    EngineLog.Info($"screenshot saved: {path}");
-                }
+                // Saved once the coming frame is drawn.
+                _pendingShot = Screenshots.TimestampedPath(DataFolder());
 
                 break;
         }

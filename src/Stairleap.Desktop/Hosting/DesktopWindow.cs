@@ -5,9 +5,11 @@ using Stairleap.Assets;
 namespace Stairleap.Desktop;
 
 /// <summary>
-/// The native window and the portrait render texture the game draws into. The texture is as large
-/// as the 9:16 area that fits the window's render size and is drawn 1:1 with bars around it, which
-/// keeps drawing independent of the platform's window scaling.
+/// The native window and where the game draws. The game area is the largest 9:16 rectangle that
+/// fits the window's render size, drawn 1:1 between black bars. The game draws straight into the
+/// back buffer, in a viewport of that area; on a scaled display (window units not pixels) it draws
+/// into a render texture of the area's size instead, which is then copied in. The texture also
+/// takes the frames that are saved as screenshots.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -16,6 +18,7 @@ internal sealed class DesktopWindow : IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _open;
+    private bool _drawing;
 
     private DesktopWindow()
     {
@@ -23,7 +26,32 @@ internal sealed class DesktopWindow : IDisposable
 
     public Letterbox Box { get; private set; }
 
-    public RenderTexture2D Target => _target;
+    /// <summary>
+    /// Whether the game draws straight into the window's back buffer, into a viewport of the game
+    /// area: window units are render pixels. Otherwise (a scaled display) it draws into <see cref="Target"/>.
+    /// </summary>
+    public bool Direct => !ThroughTexture && UnitsToPixels == Vector2.One;
+
+    /// <summary>Draws through the render texture even where the window could take the game directly (for comparisons).</summary>
+    public bool ThroughTexture { get; set; }
+
+    /// <summary>Whether the game area is the whole window (no bars).</summary>
+    public bool Filling => Box.Width == Box.RenderWidth && Box.Height == Box.RenderHeight;
+
+    /// <summary>Where the game draws this frame: the window's buffer or the render texture.</summary>
+    public DrawArea Area => Direct
+        ? new DrawArea(Box.X, Box.Y, Box.Width, Box.Height, Box.RenderHeight)
+        : DrawArea.Whole(Box.Width, Box.Height);
+
+    /// <summary>The game area's render texture, made when first needed (scaled displays and screenshots).</summary>
+    public RenderTexture2D Target
+    {
+        get
+        {
+            EnsureTarget();
+            return _target;
+        }
+    }
 
     /// <summary>Window units to render pixels (the mouse reports window units).</summary>
     public Vector2 UnitsToPixels { get; private set; } = Vector2.One;
@@ -126,21 +154,32 @@ internal sealed class DesktopWindow : IDisposable
         int sh = Math.Max(1, Raylib.GetScreenHeight());
         UnitsToPixels = new Vector2((float)rw / sw, (float)rh / sh);
         var box = Letterbox.Fit(rw, rh);
-        bool resized = !_hasTarget || box.Width != Box.Width || box.Height != Box.Height;
+        bool resized = box.Width != Box.Width || box.Height != Box.Height;
         Box = box;
-        if (resized)
+        if (resized && _hasTarget)
         {
-            if (_hasTarget)
-            {
-                Raylib.UnloadRenderTexture(_target);
-            }
+            Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
 
-            _target = Raylib.LoadRenderTexture(box.Width, box.Height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
-            _hasTarget = true;
+        if (!Direct)
+        {
+            EnsureTarget();
         }
 
         return resized;
+    }
+
+    private void EnsureTarget()
+    {
+        if (_hasTarget)
+        {
+            return;
+        }
+
+        _target = Raylib.LoadRenderTexture(Box.Width, Box.Height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        _hasTarget = true;
     }
 
     /// <summary>True once per focus change; <see cref="Focused"/> then holds the new state.</summary>
@@ -157,25 +196,137 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Shows the game area letterboxed (render textures are stored upside down); with
-    /// <paramref name="windowShot"/>, also saves the window's picture as shown. False when that save failed.
+    /// Starts the game's drawing for this frame: into the back buffer (the bars cleared first), else
+    /// into the render texture. Ends with <see cref="EndGameDraw"/>; <see cref="Present"/> shows it.
+    /// </summary>
+    public void BeginGameDraw()
+    {
+        if (!Direct)
+        {
+            BeginTargetDraw();
+            return;
+        }
+
+        if (!_drawing)
+        {
+            Raylib.BeginDrawing();
+            _drawing = true;
+            if (!Filling)
+            {
+                ClearBars();
+            }
+        }
+
+        var b = Box;
+        int bottom = b.RenderHeight - b.Y - b.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(b.X, bottom, b.Width, b.Height);
+        // The game's clears stay inside its area.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(b.X, bottom, b.Width, b.Height);
+        LoadAreaProjection(b.Width, b.Height);
+    }
+
+    public void EndGameDraw()
+    {
+        if (!Direct)
+        {
+            EndTargetDraw();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Box.RenderWidth, Box.RenderHeight);
+    }
+
+    /// <summary>Starts drawing the game area into the render texture (for a screenshot, or as every frame on a scaled display).</summary>
+    public void BeginTargetDraw()
+    {
+        Raylib.BeginTextureMode(Target);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, Box.Width, Box.Height);
+    }
+
+    public void EndTargetDraw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>What a render texture's start sets: the game area's pixels, top left first.</summary>
+    private static void LoadAreaProjection(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Whether this frame's picture is already in the back buffer (drawn directly since the last swap).</summary>
+    public bool DrewThisFrame => _drawing;
+
+    /// <summary>
+    /// Shows the frame; with <paramref name="windowShot"/>, also saves the window's picture as shown.
+    /// Drawn directly, the back buffer already holds it; from the render texture, it is copied in
+    /// opaque (blended passes leave less than full alpha there, which a blend would darken against the bars).
+    /// False when the window's picture could not be saved.
     /// </summary>
     public bool Present(string? windowShot = null)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var box = Box;
-        var src = new Rectangle(0, 0, box.Width, -box.Height);
-        var dst = new Rectangle(box.X / UnitsToPixels.X, box.Y / UnitsToPixels.Y, box.Width / UnitsToPixels.X, box.Height / UnitsToPixels.Y);
-        // The game area is opaque: blended passes leave less than full alpha in the target, which a
-        // blended blit would darken against the black bars.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (!_drawing)
+        {
+            Raylib.BeginDrawing();
+            if (!Direct)
+            {
+                ClearBars();
+                CopyTarget();
+            }
+        }
+
+        _drawing = false;
         bool saved = windowShot is null || Screenshots.SaveWindow(windowShot);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    /// <summary>Black outside the game area only: the copy covers the rest.</summary>
+    private void ClearBars()
+    {
+        var b = Box;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        // GL counts rows from the bottom.
+        int bottom = b.RenderHeight - b.Y - b.Height;
+        ClearRect(0, 0, b.X, b.RenderHeight);
+        ClearRect(b.X + b.Width, 0, b.RenderWidth - b.X - b.Width, b.RenderHeight);
+        ClearRect(b.X, 0, b.Width, bottom);
+        ClearRect(b.X, bottom + b.Height, b.Width, b.Y);
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void ClearRect(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        Rlgl.Scissor(x, y, width, height);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void CopyTarget()
+    {
+        var b = Box;
+        int bottom = b.RenderHeight - b.Y - b.Height;
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
+        NativeRlgl.BlitFramebuffer(0, 0, b.Width, b.Height, b.X, bottom, b.X + b.Width, bottom + b.Height, NativeRlgl.ColorBufferBit);
+        Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, 0);
     }
 
     public void Dispose()

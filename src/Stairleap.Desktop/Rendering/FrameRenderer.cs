@@ -30,8 +30,12 @@ internal sealed class FrameRenderer : IDisposable
         set => _world.Probe = value;
     }
 
-    public void Draw(int width, int height)
+    /// <param name="runGui">False draws the GUI recorded last time instead of running the behaviours' GUI code again (a redraw of an unchanged frame, whose buttons must not act twice).</param>
+    public void Draw(DrawArea area, bool runGui = true)
     {
+        int width = area.Width;
+        int height = area.Height;
+        _canvases.Area = area;
         var camera = _engine.Rendering.MainCamera;
         if (camera is not null)
         {
@@ -45,7 +49,11 @@ internal sealed class FrameRenderer : IDisposable
 
         _canvases.Draw(_engine.Ui);
         Probe?.Ended(FrameSection.Canvas);
-        _engine.DrawGui();
+        if (runGui)
+        {
+            _engine.DrawGui();
+        }
+
         _gui.Draw(Gui.DrawList);
         Probe?.Ended(FrameSection.Gui);
     }

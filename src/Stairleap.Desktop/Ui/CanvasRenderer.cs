@@ -30,6 +30,9 @@ internal sealed unsafe class CanvasRenderer
 
     public int CachedTextCount => _texts.Count;
 
+    /// <summary>Where the game area is in the framebuffer; clipped graphics are cut to it.</summary>
+    public DrawArea Area { get; set; }
+
     public void Draw(UiSystem ui)
     {
         ui.GetCanvasesInDrawOrder(_canvases);
@@ -61,7 +64,7 @@ internal sealed unsafe class CanvasRenderer
                 if (clipped)
                 {
                     var clip = g.ClipRect;
-                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    BeginClip((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
                 }
 
                 if (g is EngineImage image)
@@ -75,7 +78,7 @@ internal sealed unsafe class CanvasRenderer
 
                 if (clipped)
                 {
-                    Raylib.EndScissorMode();
+                    EndClip();
                 }
             }
         }
@@ -85,6 +88,20 @@ internal sealed unsafe class CanvasRenderer
         {
             ForgetDestroyedTexts();
         }
+    }
+
+    private void BeginClip(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(Area.X + x, Area.GlBottom(y, height), width, height);
+    }
+
+    /// <summary>Back to the whole game area (the window outside it is the bars').</summary>
+    private void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(Area.X, Area.GlBottom(0, Area.Height), Area.Width, Area.Height);
     }
 
     private static bool Outside(UiRect rect, UiRect clip) =>

@@ -3,15 +3,17 @@ using System.Net.NetworkInformation;
 namespace Stairleap.Engine;
 
 /// <summary>
-/// Whether the machine has a usable network, kept fresh off the main thread: asking the system is
-/// slow and allocates tens of kilobytes, too much for a frame, so the game only reads the last answer.
+/// Whether the machine has a usable network. Asking the system is slow and allocates tens of
+/// kilobytes, so it is asked once and then told: the system's change notifications keep the answer
+/// fresh, and the game only reads it. Where the platform has no notifications, a slow poll stands in.
 /// </summary>
 internal static class NetworkAvailability
 {
-    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan FallbackPollEvery = TimeSpan.FromSeconds(15);
     private static readonly Lock s_gate = new();
-    private static Timer? s_timer;
+    private static volatile bool s_started;
     private static volatile bool s_available;
+    private static Timer? s_fallbackPoll;
 
     public static NetworkReachability Current
     {
@@ -22,24 +24,35 @@ internal static class NetworkAvailability
         }
     }
 
+    /// <summary>Whether the answer is kept by a periodic poll (only where change notifications are missing).</summary>
+    internal static bool Polling => s_fallbackPoll is not null;
+
     private static void EnsureStarted()
     {
-        if (s_timer is not null)
+        if (s_started)
         {
             return;
         }
 
         lock (s_gate)
         {
-            if (s_timer is not null)
+            if (s_started)
             {
                 return;
             }
 
             // The first answer is taken at once, so the start of the game sees the real state.
             Refresh(null);
-            NetworkChange.NetworkAvailabilityChanged += static (_, e) => s_available = e.IsAvailable;
-            s_timer = new Timer(Refresh, null, RefreshEvery, RefreshEvery);
+            try
+            {
+                NetworkChange.NetworkAvailabilityChanged += static (_, e) => s_available = e.IsAvailable;
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException)
+            {
+                s_fallbackPoll = new Timer(Refresh, null, FallbackPollEvery, FallbackPollEvery);
+            }
+
+            s_started = true;
         }
     }
 

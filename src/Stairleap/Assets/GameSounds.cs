@@ -20,6 +20,15 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> s_menuMusic = new(() => ClipFinisher.Finish("MenuMusic", MusicComposer.Menu(), MusicPeak));
     private static readonly Lazy<AudioClip> s_gameMusic = new(() => ClipFinisher.Finish("GameMusic", MusicComposer.Game(), MusicPeak));
 
+    /// <summary>
+    /// Set by a host that would rather start without music than wait for its synthesis (some
+    /// hundred milliseconds): the main scene then attaches the loops once <see cref="MusicReady"/>.
+    /// </summary>
+    public static bool AttachMusicWhenReady { get; set; }
+
+    /// <summary>Whether both music loops are made (asking for them then costs nothing).</summary>
+    public static bool MusicReady => s_menuMusic.IsValueCreated && s_gameMusic.IsValueCreated;
+
     /// <summary>A soft tick for buttons, 60 ms.</summary>
     public static AudioClip Click => s_click.Value;
 

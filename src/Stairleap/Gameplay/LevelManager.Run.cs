@@ -69,7 +69,7 @@ public sealed partial class LevelManager
                 if (isRaceFinished)
                 {
                     UIManager.RaceSettlePanel?.Show(_timeCount);
-                    GameOverEvent();
+                    GameOverEvent(isRaceFinished: true);
                 }
                 else
                 {
@@ -95,12 +95,12 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>Reports the end of a run.</summary>
-    public void GameOverEvent()
+    /// <summary>Reports the end of a run; only a race that reached its finish is a race time for the day's tasks.</summary>
+    public void GameOverEvent(bool isRaceFinished = false)
     {
         string id = GameOverEventId(RunMode, IsRevived);
         EventManager.Event(id, _timeCount);
-        RewardSystem?.OnGameOver(RunMode, Score, _timeCount);
+        RewardSystem?.OnGameOver(RunMode, Score, _timeCount, isRaceFinished);
     }
 
     /// <summary>The game-over panel or the race result opened: the run waits for its restart or close.</summary>

@@ -17,6 +17,7 @@ public sealed class AudioManager : Behaviour
     public AudioClip? ClickClip;
     private bool _isMusic;
     private bool _isSound;
+    private bool _wantGameMusic;
     public AudioClip? GainCoinClip;
     public AudioClip? BreakClip;
     public AudioClip? FallingClip;
@@ -43,7 +44,7 @@ public sealed class AudioManager : Behaviour
             }
 
             BGMPlayer.Mute = !value;
-            if (_isMusic)
+            if (_isMusic && BGMPlayer.Clip is not null)
             {
                 BGMPlayer.Play();
             }
@@ -94,9 +95,38 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    public void GameBGM() => SwitchMusic(GameClip);
+    public void GameBGM()
+    {
+        _wantGameMusic = true;
+        SwitchMusic(GameClip);
+    }
 
-    public void MenuBGM() => SwitchMusic(MenuClip);
+    public void MenuBGM()
+    {
+        _wantGameMusic = false;
+        SwitchMusic(MenuClip);
+    }
+
+    /// <summary>
+    /// Hands over the music loops made after the scene started; the one the game is at (menu or
+    /// run) starts playing if music is on.
+    /// </summary>
+    public void AttachMusic(AudioClip menu, AudioClip game)
+    {
+        MenuClip = menu;
+        GameClip = game;
+        if (BGMPlayer is null || BGMPlayer.Clip is not null)
+        {
+            return;
+        }
+
+        BGMPlayer.Clip = _wantGameMusic ? game : menu;
+        BGMPlayer.Loop = true;
+        if (_isMusic)
+        {
+            BGMPlayer.Play();
+        }
+    }
 
     public void SetVolume(float volume)
     {
@@ -121,7 +151,7 @@ public sealed class AudioManager : Behaviour
 
         BGMPlayer.Clip = MenuClip;
         BGMPlayer.Loop = true;
-        if (_isMusic)
+        if (_isMusic && MenuClip is not null)
         {
             BGMPlayer.Play();
         }
@@ -154,6 +184,9 @@ public sealed class AudioManager : Behaviour
 
         BGMPlayer.Stop();
         BGMPlayer.Clip = clip;
-        BGMPlayer.Play();
+        if (clip is not null)
+        {
+            BGMPlayer.Play();
+        }
     }
 }

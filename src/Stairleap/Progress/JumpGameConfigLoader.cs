@@ -5,13 +5,15 @@ using Stairleap.Engine;
 namespace Stairleap.Progress;
 
 /// <summary>
-/// Reads the configuration asset from JSON. Every field must be present, of its type and in range;
-/// anything else stops the start with a message naming the field.
+/// Reads the configuration asset from JSON. Every field must be present, of its type and in range,
+/// except the two task targets, which keep the record's own defaults when left out; anything else
+/// stops the start with a message naming the field.
 /// </summary>
 public static class JumpGameConfigLoader
 {
     public const string AssetName = "JumpGameConfig";
     private const string ResourceName = "Stairleap.Assets.JumpGameConfig.json";
+    private static readonly JumpGameConfig s_defaults = new();
 
     /// <summary>Blocks laid at once when a classic run is reset: every one is made in that frame.</summary>
     public const int MaxStartGameInitBlock = 1000;
@@ -53,8 +55,8 @@ public static class JumpGameConfigLoader
                 BaseColor = ReadColors(root, nameof(JumpGameConfig.BaseColor)),
                 RaceGameModeBlockCount = ReadCount(root, nameof(JumpGameConfig.RaceGameModeBlockCount), MaxRaceGameModeBlockCount),
                 // Targets only: a large one is a task nobody reaches, nothing is made for it.
-                RewardBlockTarge = ReadCount(root, nameof(JumpGameConfig.RewardBlockTarge), int.MaxValue),
-                RewardTimeTarge = ReadCount(root, nameof(JumpGameConfig.RewardTimeTarge), int.MaxValue),
+                RewardBlockTarge = ReadTarget(root, nameof(JumpGameConfig.RewardBlockTarge), s_defaults.RewardBlockTarge),
+                RewardTimeTarge = ReadTarget(root, nameof(JumpGameConfig.RewardTimeTarge), s_defaults.RewardTimeTarge),
             };
         }
     }
@@ -62,17 +64,22 @@ public static class JumpGameConfigLoader
     private static JsonElement Field(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) ? value : throw new GameConfigException(name, "is missing");
 
-    private static int ReadCount(JsonElement root, string name, int max)
+    private static int ReadCount(JsonElement root, string name, int max) => WholeNumber(Field(root, name), name, least: 1, max);
+
+    /// <summary>A target of 0 is met at once, so it is allowed.</summary>
+    private static int ReadTarget(JsonElement root, string name, int fallback) =>
+        root.TryGetProperty(name, out var value) ? WholeNumber(value, name, least: 0, int.MaxValue) : fallback;
+
+    private static int WholeNumber(JsonElement value, string name, int least, int max)
     {
-        var value = Field(root, name);
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n))
         {
             throw new GameConfigException(name, $"must be a whole number, not {Describe(value)}");
         }
 
-        if (n < 1)
+        if (n < least)
         {
-            throw new GameConfigException(name, $"must be at least 1, not {n}");
+            throw new GameConfigException(name, $"must be at least {least}, not {n}");
         }
 
         if (n > max)

@@ -9,7 +9,8 @@ namespace Stairleap.Progress;
 /// <summary>
 /// The day's three tasks: summed score, played time and a third task drawn per day. Keeps the day's
 /// record in the store, measures every run's end and lights the new-reward badge when a reached
-/// reward waits. The day is settled once, at start, from the local clock's day of the year.
+/// reward waits. The day is the local clock's day of the year: settled at start, and again by any save
+/// that finds the clock on another day than the record's, which then begins that day's record.
 /// </summary>
 public sealed class RewardSystem : Behaviour
 {
@@ -30,6 +31,9 @@ public sealed class RewardSystem : Behaviour
     private long _playedTime;
     private DateTime _gameRecordTime;
     private RewardType _thirdRewardType;
+    private int _recordDay;
+    private bool _raceFinished;
+    private bool _classicEnded;
     private bool _started;
 
     /// <summary>The day of the year of the last save; 0 when never saved.</summary>
@@ -68,21 +72,34 @@ public sealed class RewardSystem : Behaviour
     {
     }
 
-    /// <summary>The end of a run: counts its score and the time since the mark, saves, and lights the badge.</summary>
-    public void OnGameOver(GameMode mode, long score, float raceCostTime)
+    /// <summary>
+    /// The end of a run: counts its score and the time since the mark, saves, and lights the badge. Only a
+    /// finished race is a race time: a fall counts its score and time but finishes nothing. A run that ends
+    /// on a new day counts into that day's record.
+    /// </summary>
+    public void OnGameOver(GameMode mode, long score, float raceCostTime, bool isRaceFinished)
     {
-        _totalScore = MathX.SaturatingAdd(_totalScore, Math.Max(0L, score));
         var now = GameClock.Now;
+        SettleDay(now);
+        _totalScore = MathX.SaturatingAdd(_totalScore, Math.Max(0L, score));
         _playedTime = MathX.SaturatingAdd(_playedTime, WholeSecondsSince(now));
         _gameRecordTime = now;
-        SaveRecord();
-        if (mode == GameMode.Race && raceCostTime < TodayRaceMinTime)
+        SaveRecord(now);
+        if (mode == GameMode.Race && isRaceFinished)
         {
-            TodayRaceMinTime = raceCostTime;
+            _raceFinished = true;
+            if (raceCostTime < TodayRaceMinTime)
+            {
+                TodayRaceMinTime = raceCostTime;
+            }
         }
-        else if (mode == GameMode.Default && TodayClassicMaxScore < score)
+        else if (mode == GameMode.Default)
         {
-            TodayClassicMaxScore = score;
+            _classicEnded = true;
+            if (TodayClassicMaxScore < score)
+            {
+                TodayClassicMaxScore = score;
+            }
         }
 
         CheckReward();
@@ -94,7 +111,7 @@ public sealed class RewardSystem : Behaviour
     public void RewardCollected(RewardType rewardType)
     {
         PrefManager.SetInt(FlagKey(rewardType), 1);
-        SaveRecord();
+        SaveRecord(GameClock.Now);
         _ = UIManager.TreasurePanel?.Show();
     }
 
@@ -106,13 +123,17 @@ public sealed class RewardSystem : Behaviour
         UIManager.RewardPanel?.Show();
     }
 
-    /// <summary>Whether the task is reached with today's figures (collected or not).</summary>
+    /// <summary>
+    /// Whether the task is reached with today's figures (collected or not). The race and classic tasks ask
+    /// for a race finished or a classic run ended in this application run, so that a target left unbounded
+    /// (no best time) or at 0 (a best of 0) is not reached before anything was played.
+    /// </summary>
     public bool IsReached(RewardType rewardType) => rewardType switch
     {
         RewardType.JUMP_BLOCK => _totalScore >= Config.RewardBlockTarge,
         RewardType.PLAYED_TIME => _playedTime >= Config.RewardTimeTarge,
-        RewardType.RACE_TARGE => !(TodayRaceMinTime > RaceTarget),
-        RewardType.CLASSIC_TARGE => ClassicTarget <= TodayClassicMaxScore,
+        RewardType.RACE_TARGE => _raceFinished && !(TodayRaceMinTime > RaceTarget),
+        RewardType.CLASSIC_TARGE => _classicEnded && ClassicTarget <= TodayClassicMaxScore,
         RewardType.LOGIN_GAME => true,
         _ => false,
     };
@@ -132,6 +153,7 @@ public sealed class RewardSystem : Behaviour
     {
         _gameRecordTime = GameClock.Now;
         int today = _gameRecordTime.DayOfYear;
+        _recordDay = today;
         GenerateTarget();
         if (today == LastOpenDay)
         {
@@ -183,11 +205,33 @@ public sealed class RewardSystem : Behaviour
         _thirdRewardType = GetTasksFromInt(PrefManager.GetInt(TodayThirdTaskKey, 0));
     }
 
-    private void SaveRecord()
+    /// <summary>Takes the caller's time, so that a run's end counts into the day it settled even at midnight.</summary>
+    private void SaveRecord(DateTime now)
     {
+        SettleDay(now);
         PrefManager.SetString(TodayScoreKey, _totalScore.ToString(CultureInfo.InvariantCulture));
         PrefManager.SetString(TodayPlayedTimeKey, _playedTime.ToString(CultureInfo.InvariantCulture));
-        PrefManager.SetInt(LastOpenDayKey, GameClock.Now.DayOfYear);
+        PrefManager.SetInt(LastOpenDayKey, now.DayOfYear);
+    }
+
+    /// <summary>
+    /// On a day other than the record's, begins that day as a start on it would: targets from the records
+    /// of now, the bests of the application run forgotten, a new third task, flags cleared, totals from
+    /// zero. Otherwise the old day's totals and collections would be stamped as the new day's.
+    /// </summary>
+    private void SettleDay(DateTime now)
+    {
+        int today = now.DayOfYear;
+        if (today == _recordDay)
+        {
+            return;
+        }
+
+        _recordDay = today;
+        GenerateTarget();
+        NewAReward();
+        UIManager.RewardPanel?.SetThirdRewardType(_thirdRewardType);
+        CheckReward();
     }
 
     private void GenerateTarget()
@@ -196,6 +240,8 @@ public sealed class RewardSystem : Behaviour
         RaceTarget = LevelManager.HighestRaceScore * RaceTargetFactor;
         TodayRaceMinTime = float.MaxValue;
         TodayClassicMaxScore = 0;
+        _raceFinished = false;
+        _classicEnded = false;
     }
 
     private void CheckReward()

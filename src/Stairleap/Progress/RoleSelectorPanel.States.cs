@@ -62,11 +62,14 @@ public sealed partial class RoleSelectorPanel
     }
 
     /// <summary>
-    /// A damaged piece keeps the role at its safe state (locked or hidden), never unlocked; like every
-    /// unusable stored value it reads as its default without a report.
+    /// A damaged piece, or a number that is no state, keeps the role at its safe state (locked or hidden),
+    /// never unlocked; like every unusable stored value it reads as its default without a report.
+    /// Kept as it stood, an unknown state would leave the role without an entry and never offered.
     /// </summary>
     private static int Piece(string piece, int fallback) =>
-        int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int state) ? state : fallback;
+        int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int state) && state is >= Unlocked and <= Hidden
+            ? state
+            : fallback;
 
     private void GetUnLockState()
     {

@@ -77,8 +77,17 @@ public static class MainScene
         var manager = audio.AddComponent<AudioManager>();
         manager.BGMPlayer = music;
         manager.SoundPlayer = sounds;
-        manager.MenuClip = GameSounds.MenuMusic;
-        manager.GameClip = GameSounds.GameMusic;
+        if (GameSounds.MusicReady || !GameSounds.AttachMusicWhenReady)
+        {
+            manager.MenuClip = GameSounds.MenuMusic;
+            manager.GameClip = GameSounds.GameMusic;
+        }
+        else
+        {
+            // The loops are still being made on workers: the scene starts without them.
+            audio.AddComponent<MusicAttacher>().Manager = manager;
+        }
+
         manager.ClickClip = GameSounds.Click;
         manager.GainCoinClip = GameSounds.Coin;
         manager.BreakClip = GameSounds.Break;

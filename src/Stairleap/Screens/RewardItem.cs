@@ -63,9 +63,11 @@ public sealed class RewardItem : Behaviour
     /// </summary>
     public void CollectClicked()
     {
+        // A collection just after midnight begins the new day, which may retype this row: pay what was pressed.
+        var type = Type;
         AudioManager.Instance?.Click();
         _isCollected = true;
-        _rewardSystem?.RewardCollected(Type);
+        _rewardSystem?.RewardCollected(type);
         if (BtnCollect is not null)
         {
             BtnCollect.Interactable = false;
@@ -78,8 +80,8 @@ public sealed class RewardItem : Behaviour
         }
 
         SetText(TextCollect, CollectedText);
-        EventManager.Event("RewardCollect:" + RewardSystem.FlagKey(Type));
-        ResourceManager.Coins = MathX.SaturatingAdd(ResourceManager.Coins, GetReward());
+        EventManager.Event("RewardCollect:" + RewardSystem.FlagKey(type));
+        ResourceManager.Coins = MathX.SaturatingAdd(ResourceManager.Coins, RewardFor(type));
         // Drawn after the other rows, so its coins fly over them rather than under.
         Transform.SetAsLastSibling();
         GetComponent<ExploseCoin>()?.Show(BurstCoins);
@@ -91,6 +93,17 @@ public sealed class RewardItem : Behaviour
         _rewardSystem ??= GameEngine.Current?.FindFirst<RewardSystem>();
         Init();
         GetTarget();
+    }
+
+    /// <summary>A new day cleared the flags: the row reads its flag again, at once if it is showing.</summary>
+    internal void NewDay()
+    {
+        _isInit = false;
+        if (SceneObject.ActiveInHierarchy)
+        {
+            Init();
+            GetTarget();
+        }
     }
 
     private void Init()
@@ -124,15 +137,16 @@ public sealed class RewardItem : Behaviour
                 break;
             case RewardType.CLASSIC_TARGE:
                 SetText(TextProcess, "Reaching No." + system.ClassicTarget.ToString(CultureInfo.InvariantCulture) + " block in classic mode");
-                SetFill(Ratio(system.TodayClassicMaxScore, system.ClassicTarget));
+                // A target of 0 is only met by a run, so the bar stays empty until one ends.
+                SetFill(system.IsReached(Type) ? 1f : system.ClassicTarget > 0 ? Ratio(system.TodayClassicMaxScore, system.ClassicTarget) : 0f);
                 break;
             case RewardType.RACE_TARGE:
                 // Without a best time the target is unbounded: any finish does, and "Infinitys" would say nothing.
                 SetText(TextProcess, float.IsFinite(system.RaceTarget)
                     ? "Finish in " + system.RaceTarget.ToString("F2", CultureInfo.InvariantCulture) + "s in racing mode"
                     : NoRaceTargetText);
-                // A faster best fills more; a reached target fills the bar.
-                SetFill(system.IsReached(Type) ? 1f : system.RaceTarget / system.TodayRaceMinTime);
+                // A faster best fills more; a reached target fills the bar; an unbounded one is empty until a finish.
+                SetFill(system.IsReached(Type) ? 1f : float.IsFinite(system.RaceTarget) ? system.RaceTarget / system.TodayRaceMinTime : 0f);
                 break;
             case RewardType.LOGIN_GAME:
                 SetText(TextProcess, "Login the Game!");

@@ -13,7 +13,10 @@ public sealed class RewardPanel : Behaviour
     /// <summary>Bound to the panel's close control.</summary>
     public void Hide() => SceneObject.SetActive(false);
 
-    /// <summary>Retypes and retitles the row of the third task ("CLASSIC_TARGE" reads CLASSIC TARGE).</summary>
+    /// <summary>
+    /// Retypes and retitles the row of the third task ("CLASSIC_TARGE" reads CLASSIC TARGE). The day was
+    /// settled, so every row reads its collected flag again.
+    /// </summary>
     public void SetThirdRewardType(RewardType type)
     {
         // The panel is usually closed when the day is settled.
@@ -29,6 +32,8 @@ public sealed class RewardPanel : Behaviour
                     item.TextTitle.Value = type.ToString().Replace('_', ' ');
                 }
             }
+
+            item.NewDay();
         }
     }
 }

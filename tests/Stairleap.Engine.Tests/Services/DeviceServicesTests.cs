@@ -94,6 +94,17 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_default_reachability_follows_the_system_s_notifications_with_no_poll_on_linux()
+    {
+        // A poll every 15 s asked the system again, 69 KB of garbage each time, on a thread of its own.
+        Assert.True(Enum.IsDefined(new DeviceServices().InternetReachability));
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            Assert.False(NetworkAvailability.Polling);
+        }
+    }
+
+    [Fact]
     public void Reachability_comes_from_the_provider()
     {
         var device = new DeviceServices();

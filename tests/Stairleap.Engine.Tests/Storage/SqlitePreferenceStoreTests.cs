@@ -207,6 +207,8 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     {
         var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
         store.WriteTimeoutSeconds = 1;
+        // This one is about the next write; the timer's retry could land first on a slow machine.
+        store.RetryInterval = TimeSpan.FromHours(1);
         store.SetInt("gone", 1);
 
         using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))

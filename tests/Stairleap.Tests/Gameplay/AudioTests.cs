@@ -39,6 +39,57 @@ public sealed class AudioTests
     }
 
     [Theory]
+    [InlineData(false, true)]  // still at the menu: the menu loop
+    [InlineData(true, true)]   // a run began meanwhile: the run's loop
+    [InlineData(false, false)] // music stored off: attached, silent until switched on
+    public void Music_made_after_the_scene_started_plays_what_the_game_is_at_once_it_arrives(bool runBegan, bool musicOn)
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(store: Play.StoreWith(("IS_MUSIC", musicOn ? 1 : 0)), audio: audio);
+        var manager = AudioManager.Instance!;
+        // As the scene is when it starts before the loops are made.
+        manager.BGMPlayer!.Stop();
+        manager.BGMPlayer.Clip = null;
+        manager.MenuClip = null;
+        manager.GameClip = null;
+        bool ready = false;
+        var attacher = manager.SceneObject.AddComponent<MusicAttacher>();
+        attacher.Manager = manager;
+        attacher.Ready = () => ready;
+        attacher.Loops = () => (GameSounds.MenuMusic, GameSounds.GameMusic);
+        audio.ClearCalls();
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+        }
+
+        if (runBegan)
+        {
+            manager.GameBGM();
+        }
+
+        host.Step();
+        Assert.False(audio.IsMusicPlaying);
+        Assert.DoesNotContain(audio.Calls, c => c.Kind == AudioCallKind.Play);
+
+        ready = true;
+        host.Step();
+        host.Step();
+        Assert.Same(GameSounds.MenuMusic, manager.MenuClip);
+        Assert.Same(GameSounds.GameMusic, manager.GameClip);
+        Assert.False(attacher.Enabled);
+        if (!musicOn)
+        {
+            Assert.False(audio.IsMusicPlaying);
+            manager.Music = true;
+        }
+
+        Assert.True(audio.IsMusicAudible);
+        Assert.Same(runBegan ? GameSounds.GameMusic : GameSounds.MenuMusic, audio.MusicClip);
+        Assert.True(audio.MusicLoops);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(0)]
     public void Every_hop_plays_the_hop_sound_a_step_higher_every_25_hops_only_while_sound_is_on(int stored)

@@ -41,7 +41,7 @@ public sealed class HostileValueTests : IDisposable
         using var host = _days.Start(store);
         var system = Days.System(host);
         _days.Advance(90);
-        system.OnGameOver(GameMode.Default, 10, 0f);
+        system.OnGameOver(GameMode.Default, 10, 0f, false);
         Assert.Equal((long.MaxValue, long.MaxValue), (system.TotalScore, system.PlayedTime));
         Assert.Equal(long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), store.GetString("TodayScore", ""));
         Assert.True(system.IsReached(RewardType.JUMP_BLOCK));

@@ -32,7 +32,8 @@ public sealed class JumpGameConfigTests
     [InlineData("[\"#FF0000\",\"#00FF0080\"]", "[]", "BaseColor", "at least one")]
     [InlineData("[\"#FF0000\",\"#00FF0080\"]", "[\"#FF0000\",\"red\"]", "BaseColor[1]", "colour")]
     [InlineData("[\"#FF0000\",\"#00FF0080\"]", "\"#FF0000\"", "BaseColor", "list")]
-    [InlineData(",\"RewardTimeTarge\":300", "", "RewardTimeTarge", "missing")]
+    [InlineData("\"RewardTimeTarge\":300", "\"RewardTimeTarge\":-1", "RewardTimeTarge", "at least 0")]
+    [InlineData("\"RewardBlockTarge\":1000", "\"RewardBlockTarge\":true", "RewardBlockTarge", "whole number")]
     public void Unusable_values_stop_the_start_naming_the_field(string find, string replace, string field, string problem)
     {
         var json = Good.Replace(find, replace, StringComparison.Ordinal);
@@ -40,6 +41,17 @@ public sealed class JumpGameConfigTests
         Assert.Equal(field, e.Field);
         Assert.Contains(field, e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(",\"RewardBlockTarge\":1000,\"RewardTimeTarge\":300", "", 1000, 300)] // left out: the record's own defaults
+    [InlineData(",\"RewardTimeTarge\":300", "", 1000, 300)]
+    [InlineData("\"RewardBlockTarge\":1000", "\"RewardBlockTarge\":0", 0, 300)] // 0 is met at once
+    [InlineData("\"RewardTimeTarge\":300", "\"RewardTimeTarge\":0", 1000, 0)]
+    public void The_task_targets_default_when_left_out_and_may_be_zero(string find, string replace, int blocks, int seconds)
+    {
+        var config = JumpGameConfigLoader.Parse(Good.Replace(find, replace, StringComparison.Ordinal));
+        Assert.Equal((blocks, seconds), (config.RewardBlockTarge, config.RewardTimeTarge));
     }
 
     [Fact]

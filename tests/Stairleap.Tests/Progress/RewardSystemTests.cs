@@ -1,7 +1,9 @@
 using System.Globalization;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
+using Stairleap.Hosting;
 using Stairleap.Progress;
+using Stairleap.Screens;
 using Stairleap.Tests.Gameplay;
 using Stairleap.Tests.Platform;
 using Stairleap.Tests.Screens;
@@ -112,9 +114,9 @@ public sealed class RewardSystemTests : IDisposable
 
     /// <summary>Before any run of the application: the first two tasks are not reached, so only the third can light the badge.</summary>
     [Theory]
-    [InlineData(1, 50, 0f, true)]    // race day without a race record: reached at once
+    [InlineData(1, 50, 0f, false)]   // race day without a race record: the unbounded target still asks for a race
     [InlineData(1, 50, 12f, false)]
-    [InlineData(2, 0, 12f, true)]    // classic day with a best of 0: reached at once
+    [InlineData(2, 0, 12f, false)]   // classic day with a best of 0: the target of 0 still asks for a run
     [InlineData(2, 50, 12f, false)]
     [InlineData(0, 50, 12f, true)]   // login
     public void The_badge_shows_whether_the_third_task_waits_before_any_run(int thirdTask, int best, float raceBest, bool lit)
@@ -128,6 +130,22 @@ public sealed class RewardSystemTests : IDisposable
 
         using var host = _days.Start(store);
         Assert.Equal(lit, Days.BadgeLit(host));
+    }
+
+    /// <summary>No best time and a best score of 0: the third task is reached by finishing a race or ending a classic run.</summary>
+    [Theory]
+    [InlineData(1, GameMode.Race, true, true)]      // any finish, whatever its time
+    [InlineData(1, GameMode.Race, false, false)]    // a fall finishes nothing
+    [InlineData(1, GameMode.Default, false, false)]
+    [InlineData(2, GameMode.Default, false, true)]  // a run of 0 meets a target of 0
+    [InlineData(2, GameMode.Race, true, false)]
+    public void Without_a_record_the_third_task_is_reached_by_a_run_of_its_mode(int thirdTask, GameMode mode, bool finished, bool reached)
+    {
+        using var host = _days.Start(Days.Saved(Days.Noon, thirdTask: thirdTask));
+        var system = Days.System(host);
+        Assert.False(Days.BadgeLit(host));
+        system.OnGameOver(mode, 0, 1000f, finished);
+        Assert.Equal((reached, reached), (system.IsReached(system.ThirdRewardType), Days.BadgeLit(host)));
     }
 
     [Fact]
@@ -146,14 +164,14 @@ public sealed class RewardSystemTests : IDisposable
         using var host = _days.Start(store);
         var system = Days.System(host);
         _days.Advance(seconds);
-        system.OnGameOver(GameMode.Default, 12, 0f);
+        system.OnGameOver(GameMode.Default, 12, 0f, false);
         Assert.Equal(added, system.PlayedTime);
         Assert.Equal(added.ToString(CultureInfo.InvariantCulture), store.GetString("TodayPlayedTime", ""));
         Assert.Equal("12", store.GetString("TodayScore", ""));
         Assert.Equal(Days.Noon.DayOfYear, store.GetInt("LastOpenDay", -1));
 
         _days.Advance(30);
-        system.OnGameOver(GameMode.Default, 3, 0f);
+        system.OnGameOver(GameMode.Default, 3, 0f, false);
         Assert.Equal((added + 30, 15L), (system.PlayedTime, system.TotalScore));
     }
 
@@ -171,7 +189,7 @@ public sealed class RewardSystemTests : IDisposable
         _days.Advance(600);
         host.SetPaused(false);
         _days.Advance(10);
-        system.OnGameOver(GameMode.Default, 0, 0f);
+        system.OnGameOver(GameMode.Default, 0, 0f, false);
         Assert.Equal(40L, system.PlayedTime);
     }
 
@@ -181,45 +199,116 @@ public sealed class RewardSystemTests : IDisposable
         using var host = _days.Start(Days.Saved(Days.Noon, played: 100));
         var system = Days.System(host);
         _days.Advance(-3600);
-        system.OnGameOver(GameMode.Default, 0, 0f);
+        system.OnGameOver(GameMode.Default, 0, 0f, false);
         Assert.Equal(100L, system.PlayedTime);
     }
 
     [Fact]
-    public void A_run_past_midnight_goes_on_with_the_old_record_and_stamps_it_with_the_new_day()
+    public void A_run_that_ends_past_midnight_begins_the_new_day_and_counts_into_it()
     {
-        var store = Days.Saved(Days.Noon, score: 100, played: 10);
+        var store = Days.Saved(Days.Noon, score: 100, played: 10, collected: [RewardType.JUMP_BLOCK, RewardType.LOGIN_GAME]);
         _days.Now = Days.Noon.Date.AddHours(23).AddMinutes(59).AddSeconds(30);
         using (var host = _days.Start(store))
         {
+            var system = Days.System(host);
+            system.OnGameOver(GameMode.Default, 30, 0f, false); // still the old day
+            Assert.Equal(130L, system.TotalScore);
             _days.Advance(60);
-            Days.System(host).OnGameOver(GameMode.Default, 7, 0f);
+            system.OnGameOver(GameMode.Default, 7, 0f, false);
+
+            Assert.Equal((7L, 60L), (system.TotalScore, system.PlayedTime));
+            Assert.Equal(7L, system.TodayClassicMaxScore); // the old day's 30 is not the new day's best
+            Assert.Equal(("7", "60"), (store.GetString("TodayScore", ""), store.GetString("TodayPlayedTime", "")));
+            Assert.Equal(Days.Noon.DayOfYear + 1, store.GetInt("LastOpenDay", -1));
+            foreach (string name in TaskNames)
+            {
+                Assert.Equal(0, store.GetInt(name, -1));
+            }
+
+            var third = RewardSystem.GetTasksFromInt(store.GetInt("TodayThirdTask", -1));
+            Assert.Equal(third, system.ThirdRewardType);
+            Assert.Equal(third, Row(3).Type);
         }
 
-        Assert.Equal(Days.Noon.DayOfYear + 1, store.GetInt("LastOpenDay", -1));
+        // The next start that day goes on with the new day's record.
+        _days.Advance(3600);
         using (var host = _days.Start(store))
         {
-            Assert.Equal((107L, 70L), (Days.System(host).TotalScore, Days.System(host).PlayedTime));
+            Assert.Equal((7L, 60L), (Days.System(host).TotalScore, Days.System(host).PlayedTime));
+            Assert.False(Days.System(host).IsFirstRewardCollect);
         }
     }
 
     [Fact]
-    public void Race_runs_keep_the_smallest_time_and_classic_runs_the_best_score_whatever_the_other_mode_brings()
+    public void The_new_day_begun_by_a_save_draws_its_third_task_like_a_start_on_it()
+    {
+        var drawn = new HashSet<RewardType>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            _days.Now = Days.Noon;
+            using var host = _days.Start(Days.Saved(Days.Noon, thirdTask: 0), seed);
+            _days.Advance(24 * 3600);
+            Days.System(host).OnGameOver(GameMode.Default, 1, 0f, false);
+            drawn.Add(Days.System(host).ThirdRewardType);
+        }
+
+        Assert.Equal([RewardType.RACE_TARGE, RewardType.CLASSIC_TARGE, RewardType.LOGIN_GAME], drawn.Order());
+    }
+
+    [Fact]
+    public void A_collection_past_midnight_pays_what_was_pressed_and_begins_the_new_day_with_every_flag_cleared()
+    {
+        var store = Days.Saved(Days.Noon, score: 1000, thirdTask: 2, collected: RewardType.JUMP_BLOCK);
+        store.SetFloat("RewardShowTreasure", 0f);
+        _days.Now = Days.Noon.Date.AddHours(23).AddMinutes(59);
+        using var host = _days.Start(store, seed: 2);
+        var system = Days.System(host);
+        system.OnGameOver(GameMode.Default, 0, 0f, false); // a best of 0 is met by any classic run
+        host.Click("RewardButton");
+        var (jump, third) = (Row(1), Row(3));
+        Assert.False(jump.BtnCollect!.Interactable);
+        _days.Advance(120);
+        int coins = ResourceManager.Coins;
+        host.Click("CollectButton3");
+
+        Assert.Equal(RewardType.LOGIN_GAME, system.ThirdRewardType); // the seed draws login for the new day
+        Assert.Equal(coins + 200, ResourceManager.Coins);
+        Assert.Single(_sdk.Calls, c => c.Method == "event" && (string?)c.Args[0] == "RewardCollect:CLASSIC_TARGE");
+        foreach (string name in TaskNames)
+        {
+            Assert.Equal(0, store.GetInt(name, -1));
+        }
+
+        Assert.Equal(("0", Days.Noon.DayOfYear + 1), (store.GetString("TodayScore", ""), store.GetInt("LastOpenDay", -1)));
+        Assert.True(Days.BadgeLit(host)); // the new day's login waits
+
+        // Reopened, the rows show the new day: nothing reached but the login, nothing collected.
+        host.Click("RewardCloseButton");
+        host.Click("RewardButton");
+        Assert.Equal(("0/1000", false, true), (jump.TextProcess!.Value, Shown(jump.ImageDone), Shown(jump.ImageTodo)));
+        Assert.Equal((RewardType.LOGIN_GAME, false, true), (third.Type, third.IsCollected, third.BtnCollect!.Interactable));
+    }
+
+    [Fact]
+    public void Finished_races_keep_the_smallest_time_and_classic_runs_the_best_score_whatever_the_other_mode_brings()
     {
         using var host = _days.Start();
         var system = Days.System(host);
-        system.OnGameOver(GameMode.Race, 50, 5f);
-        system.OnGameOver(GameMode.Race, 10, 3f);
-        system.OnGameOver(GameMode.Race, 50, 4f);
-        system.OnGameOver(GameMode.Default, 20, 60f);
-        system.OnGameOver(GameMode.Default, 9, 1f);
-        Assert.Equal((3f, 20L, 139L), (system.TodayRaceMinTime, system.TodayClassicMaxScore, system.TotalScore));
+        system.OnGameOver(GameMode.Race, 50, 5f, isRaceFinished: true);
+        system.OnGameOver(GameMode.Race, 10, 3f, isRaceFinished: true);
+        system.OnGameOver(GameMode.Race, 50, 4f, isRaceFinished: true);
+        system.OnGameOver(GameMode.Race, 7, 0.13f, isRaceFinished: false); // a fall: its score counts, its time is no race time
+        system.OnGameOver(GameMode.Default, 20, 60f, false);
+        system.OnGameOver(GameMode.Default, 9, 1f, false);
+        Assert.Equal((3f, 20L, 146L), (system.TodayRaceMinTime, system.TodayClassicMaxScore, system.TotalScore));
     }
 
     [Fact]
-    public void A_classic_game_over_and_a_race_fall_report_their_score_and_time_to_the_day()
+    public void A_classic_game_over_and_a_race_fall_count_their_score_and_time_but_only_a_finish_is_a_race_time()
     {
-        using var host = _days.Start(Screens.Screens.SeasonedStore(("HighestScore", 40)));
+        var store = Days.Saved(Days.Noon, thirdTask: 1); // a race day without a best time
+        store.SetInt("HighestScore", 40);
+        using var host = _days.Start(store);
         var system = Days.System(host);
         Screens.Screens.DieAndDecline(host, hops: 3);
         Assert.Equal((4L, 4L), (system.TotalScore, system.TodayClassicMaxScore));
@@ -229,14 +318,31 @@ public sealed class RewardSystemTests : IDisposable
         host.Step(12);
         Play.Hop(host);
         host.StepSeconds(3f);
+        _days.Advance(5);
         Play.Hop(host, wrong: true);
         Play.StepUntil(host, () => _sdk.Calls.Any(IsRaceEnd));
-        var reported = _sdk.Calls.Single(IsRaceEnd);
-        float raceTime = (float)(double)reported.Args[1]!;
-        Assert.InRange(raceTime, 3f, 5f);
+        Assert.Equal((6L, 5L), (system.TotalScore, system.PlayedTime));
+        Assert.Equal(float.MaxValue, system.TodayRaceMinTime);
+        Assert.False(Days.BadgeLit(host));
+
+        Play.StepUntil(host, () => !Play.Player.IsGameOver);
+        var autoplay = new Autoplay(0.2f);
+        Play.StepUntil(host, () =>
+        {
+            autoplay.Update(host.FrameTime, host.TapLeft, host.TapRight);
+            return _sdk.Calls.Count(IsRaceEnd) == 2;
+        }, 60 * 30);
+        float raceTime = (float)(double)_sdk.Calls.Last(IsRaceEnd).Args[1]!;
+        Assert.True(raceTime > 5f);
         Assert.Equal(raceTime, system.TodayRaceMinTime);
-        Assert.Equal(6L, system.TotalScore);
+        Assert.True(system.IsReached(RewardType.RACE_TARGE));
+        Assert.True(Days.BadgeLit(host));
     }
+
+    private static RewardItem Row(int index) =>
+        UIManager.RewardPanel!.Transform.Find("RewardItem" + index)!.SceneObject.GetComponent<RewardItem>()!;
+
+    private static bool Shown(Component? widget) => widget!.SceneObject.ActiveSelf;
 
     private static bool IsRaceEnd((string Method, object?[] Args) call) => call.Method == "event" && (string?)call.Args[0] == "GameOver:Race";
 

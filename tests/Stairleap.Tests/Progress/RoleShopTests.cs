@@ -75,6 +75,7 @@ public sealed class RoleShopTests : IDisposable
     [InlineData("1,0,1,0,", 2, new[] { 1, 0 })]
     [InlineData("0,,0,", 3, new[] { 0, 1, 0 })]
     [InlineData("0,x,0,", 3, new[] { 0, 1, 0 })] // damaged: locked, never unlocked
+    [InlineData("5,0,-1,", 3, new[] { 1, 0, 1 })] // no such state: locked
     public void Ordinary_states_are_read_piece_by_piece(string stored, int count, int[] expected) =>
         Assert.Equal(expected, RoleSelectorPanel.ParseStates(stored, count));
 
@@ -83,6 +84,7 @@ public sealed class RoleShopTests : IDisposable
     [InlineData("1,0,", 3, new[] { 1, 0, 2 })]
     [InlineData("1,0", 2, new[] { 1, 2 })] // the piece after the last comma is not a state
     [InlineData("?,1,", 2, new[] { 2, 1 })]
+    [InlineData("5,-1,1,", 3, new[] { 2, 2, 1 })] // no such state: hidden, so it can still be offered
     public void Hidden_states_are_read_up_to_the_last_comma(string stored, int count, int[] expected) =>
         Assert.Equal(expected, RoleSelectorPanel.ParseHiddenStates(stored, count));
 

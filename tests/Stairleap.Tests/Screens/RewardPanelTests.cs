@@ -73,7 +73,7 @@ public sealed class RewardPanelTests : IDisposable
 
         host.Click("RewardCloseButton");
         Assert.False(Screens.IsOpen(Panel));
-        Days.System(host).OnGameOver(GameMode.Default, 1, 0f);
+        Days.System(host).OnGameOver(GameMode.Default, 1, 0f, false);
         host.Click("RewardButton");
         Assert.Equal(("1000/1000", 1f), (jump.TextProcess.Value, jump.ImageProcess.FillAmount));
         Assert.Equal((true, true, true), (jump.BtnCollect.Interactable, Shown(jump.ImageDone), Shown(jump.ImageRed)));
@@ -130,10 +130,11 @@ public sealed class RewardPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12f, 12.3f, "Finish in 13.20s in racing mode", true)]
-    [InlineData(10f, 12.3f, "Finish in 11.00s in racing mode", false)]
-    [InlineData(0f, float.NaN, RewardItem.NoRaceTargetText, true)] // no record, no race yet: the target is unbounded
-    public void The_race_row_is_done_when_the_best_time_is_within_the_target(float record, float raced, string text, bool done)
+    [InlineData(12f, 12.3f, "Finish in 13.20s in racing mode", true, 1f)]
+    [InlineData(10f, 12.3f, "Finish in 11.00s in racing mode", false, 11f / 12.3f)]
+    [InlineData(0f, float.NaN, RewardItem.NoRaceTargetText, false, 0f)] // no record, no race yet: the unbounded target asks for a finish
+    [InlineData(0f, 99f, RewardItem.NoRaceTargetText, true, 1f)]        // and any finish does
+    public void The_race_row_is_done_when_a_finished_race_is_within_the_target(float record, float raced, string text, bool done, float fill)
     {
         var store = Days.Saved(Days.Noon, thirdTask: 1);
         if (record > 0f)
@@ -144,19 +145,21 @@ public sealed class RewardPanelTests : IDisposable
         using var host = _days.Start(store);
         if (!float.IsNaN(raced))
         {
-            Days.System(host).OnGameOver(GameMode.Race, 0, raced);
+            Days.System(host).OnGameOver(GameMode.Race, 0, raced, isRaceFinished: true);
         }
 
         host.Click("RewardButton");
         var race = Row(3);
         Assert.Equal((RewardType.RACE_TARGE, "RACE TARGE", text, "+200"), (race.Type, race.TextTitle!.Value, race.TextProcess!.Value, race.TextReward!.Value));
         Assert.Equal((done, done, !done), (race.BtnCollect!.Interactable, Shown(race.ImageDone), Shown(race.ImageTodo)));
+        Assert.Equal(fill, race.ImageProcess!.FillAmount, 4);
     }
 
     [Theory]
     [InlineData(30, 25, false)]
     [InlineData(30, 26, true)]
-    [InlineData(0, -1, true)] // a target of 0 is met at once, as the badge says, so it can be collected
+    [InlineData(0, -1, false)] // a target of 0 is not met before a run
+    [InlineData(0, 0, true)]   // but by any run, and can then be collected
     public void The_classic_row_reads_its_target_and_is_done_once_a_run_reaches_it(int best, int runScore, bool done)
     {
         var store = Days.Saved(Days.Noon, thirdTask: 2);
@@ -165,7 +168,7 @@ public sealed class RewardPanelTests : IDisposable
         var system = Days.System(again);
         if (runScore >= 0)
         {
-            system.OnGameOver(GameMode.Default, runScore, 0f);
+            system.OnGameOver(GameMode.Default, runScore, 0f, false);
         }
 
         Assert.Equal(done, Days.BadgeLit(again));
@@ -173,6 +176,7 @@ public sealed class RewardPanelTests : IDisposable
         var classic = Row(3);
         Assert.Equal(("CLASSIC TARGE", $"Reaching No.{system.ClassicTarget} block in classic mode"), (classic.TextTitle!.Value, classic.TextProcess!.Value));
         Assert.Equal((done, done), (classic.BtnCollect!.Interactable, Shown(classic.ImageRed)));
+        Assert.Equal(done ? 1f : runScore < 0 ? 0f : (float)runScore / system.ClassicTarget, classic.ImageProcess!.FillAmount, 4);
         if (done)
         {
             again.Click("CollectButton3");

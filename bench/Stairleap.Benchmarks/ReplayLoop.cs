@@ -1,0 +1,337 @@
+using System.Numerics;
+using Raylib_cs;
+using Stairleap.Desktop;
+using Stairleap.Engine;
+using EngineImage = Stairleap.Engine.Image;
+using EngineText = Stairleap.Engine.Text;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Stairleap.Benchmarks;
+
+/// <summary>
+/// The comparator for the window frame: what a hand-written raylib program would do to show the
+/// same picture. Each game frame is recorded (camera, every mesh with its transform, colour and
+/// texture, the sprites, the canvas's images and texts); <see cref="Frame"/> replays one through
+/// raylib straight into the window: clear, backdrop quads, meshes, then the interface, one swap.
+/// Letterboxed, it clears the window black and draws into a viewport of the game area.
+/// </summary>
+internal sealed unsafe class ReplayLoop : IDisposable
+{
+    private const int MaxMeshes = 256;
+    private const int MaxSprites = 8;
+    private const int MaxImages = 64;
+    private const int MaxTexts = 32;
+
+    // The engine's depth 0..1 to GL's -1..1; the backdrop pushed to the far plane.
+    private static readonly Matrix4x4 s_toGl = new(1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 2f, 0f, 0f, 0f, -1f, 1f);
+    private static readonly Matrix4x4 s_atFar = new(1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.99999f, 1f);
+
+    private readonly MeshCache _meshes = new();
+    private readonly SpriteTextures _textures = new();
+    private readonly PatternTextures _patterns = new();
+    private readonly DesktopFonts _fonts;
+    private readonly Dictionary<EngineText, (int Version, byte[] Utf8)> _utf8 = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> _canvases = new();
+    private readonly Recorded[] _frames;
+    private Raylib_cs.Material _material;
+    private readonly Texture2D _white;
+
+    public ReplayLoop(int frames, DesktopFonts fonts)
+    {
+        _fonts = fonts;
+        _patterns.MakeAll();
+        _material = Raylib.LoadMaterialDefault();
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _frames = new Recorded[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            _frames[i] = new Recorded();
+        }
+    }
+
+    public int MeshesIn(int frame) => _frames[frame].MeshCount;
+
+    public int TextsIn(int frame) => _frames[frame].TextCount;
+
+    /// <summary>Takes down what the game's frame showed, into slot <paramref name="slot"/>.</summary>
+    public void Record(GameEngine engine, int slot)
+    {
+        var f = _frames[slot];
+        f.MeshCount = f.SpriteCount = f.ImageCount = f.TextCount = 0;
+        var world = engine.Rendering;
+        var camera = world.MainCamera;
+        f.HasCamera = camera is not null;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var view = camera.ComputeViewMatrix(world.ShakeOffset);
+        f.ViewProjection = view * camera.ProjectionMatrix * s_toGl;
+        f.Clear = camera.BackgroundColor.ToRaylib();
+        var meshes = world.MeshRenderers;
+        for (int i = 0; i < meshes.Count && f.MeshCount < MaxMeshes; i++)
+        {
+            var r = meshes[i];
+            if (r.Mesh is null)
+            {
+                continue;
+            }
+
+            var m = r.SharedMaterial;
+            var pattern = m?.Pattern ?? SurfacePattern.None;
+            f.Meshes[f.MeshCount++] = new MeshDraw
+            {
+                Mesh = _meshes.Get(r.Mesh),
+                Transform = r.Transform.LocalToWorld.ToRaylib(),
+                Color = (m?.Color ?? Stairleap.Engine.Color.White).ToRaylib(),
+                Texture = pattern == SurfacePattern.None ? _white : _patterns.Get(pattern),
+                Transparent = m is not null && (m.IsTransparent || !m.ZWrite),
+            };
+        }
+
+        var sprites = world.SpriteRenderers;
+        for (int i = 0; i < sprites.Count && f.SpriteCount < MaxSprites; i++)
+        {
+            var r = sprites[i];
+            if (r.Sprite is null)
+            {
+                continue;
+            }
+
+            var size = r.Sprite.WorldSize;
+            float x0 = -r.Sprite.Pivot.X * size.X;
+            float y0 = -r.Sprite.Pivot.Y * size.Y;
+            var lw = r.Transform.LocalToWorld;
+            f.Sprites[f.SpriteCount++] = new SpriteDraw
+            {
+                Texture = _textures.Get(r.Sprite),
+                Color = r.Color.ToRaylib(),
+                A = Vector3.Transform(new Vector3(x0, y0, 0), lw),
+                B = Vector3.Transform(new Vector3(x0 + size.X, y0, 0), lw),
+                C = Vector3.Transform(new Vector3(x0 + size.X, y0 + size.Y, 0), lw),
+                D = Vector3.Transform(new Vector3(x0, y0 + size.Y, 0), lw),
+            };
+        }
+
+        engine.Ui.GetCanvasesInDrawOrder(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            for (int i = 0; i < canvas.GraphicCount; i++)
+            {
+                var g = canvas.GetGraphic(i);
+                if (!g.IsActiveAndEnabled || g.DrawColor.A <= 0f)
+                {
+                    continue;
+                }
+
+                var r = g.ScreenRect;
+                if (g is EngineImage image && f.ImageCount < MaxImages)
+                {
+                    var tex = _textures.Get(image.Sprite);
+                    f.Images[f.ImageCount++] = new ImageDraw { Texture = tex, Rect = new Rectangle(r.X, r.Y, r.Width, r.Height), Color = g.DrawColor.ToRaylib() };
+                }
+                else if (g is EngineText text && text.Chars.Length > 0 && f.TextCount < MaxTexts)
+                {
+                    float size = text.PixelFontSize;
+                    f.Texts[f.TextCount++] = new TextDraw
+                    {
+                        Font = _fonts.Face(text.Bold).Get(size),
+                        Utf8 = Utf8Of(text),
+                        At = new Vector2(r.X, r.Y),
+                        Size = size,
+                        Color = g.DrawColor.ToRaylib(),
+                    };
+                }
+            }
+        }
+
+        _canvases.Clear();
+        _meshes.EndFrame();
+    }
+
+    /// <summary>Shows recorded frame <paramref name="slot"/> in the window, game area <paramref name="box"/>.</summary>
+    public void Frame(int slot, Letterbox box)
+    {
+        var f = _frames[slot];
+        bool filling = box.Width == box.RenderWidth && box.Height == box.RenderHeight;
+        Raylib.BeginDrawing();
+        if (!filling)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            Rlgl.Viewport(box.X, box.RenderHeight - box.Y - box.Height, box.Width, box.Height);
+        }
+
+        if (!f.HasCamera)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+        }
+        else
+        {
+            if (!filling)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(box.X, box.RenderHeight - box.Y - box.Height, box.Width, box.Height);
+            }
+
+            Raylib.ClearBackground(f.Clear);
+            if (!filling)
+            {
+                Rlgl.DisableScissorTest();
+            }
+
+            DrawWorld(f);
+        }
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, box.Width, box.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        for (int i = 0; i < f.ImageCount; i++)
+        {
+            ref var d = ref f.Images[i];
+            Raylib.DrawTexturePro(d.Texture, new Rectangle(0, 0, d.Texture.Width, d.Texture.Height), d.Rect, Vector2.Zero, 0f, d.Color);
+        }
+
+        for (int i = 0; i < f.TextCount; i++)
+        {
+            ref var d = ref f.Texts[i];
+            fixed (byte* s = d.Utf8)
+            {
+                Raylib.DrawTextEx(d.Font, (sbyte*)s, d.At, d.Size, 0f, d.Color);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (!filling)
+        {
+            Rlgl.Viewport(0, 0, box.RenderWidth, box.RenderHeight);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private void DrawWorld(Recorded f)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Backdrop first, behind everything, blended over the clear colour.
+        Rlgl.SetMatrixProjection((f.ViewProjection * s_atFar).ToRaylib());
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < f.SpriteCount; i++)
+        {
+            ref var s = ref f.Sprites[i];
+            Rlgl.SetTexture(s.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(s.Color.R, s.Color.G, s.Color.B, s.Color.A);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(s.A.X, s.A.Y, s.A.Z);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(s.B.X, s.B.Y, s.B.Z);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(s.C.X, s.C.Y, s.C.Z);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(s.D.X, s.D.Y, s.D.Z);
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(f.ViewProjection.ToRaylib());
+        Rlgl.EnableDepthTest();
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        for (int i = 0; i < f.MeshCount; i++)
+        {
+            ref var d = ref f.Meshes[i];
+            if (d.Transparent)
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            map.Color = d.Color;
+            map.Texture = d.Texture;
+            Raylib.DrawMesh(d.Mesh, _material, d.Transform);
+            if (d.Transparent)
+            {
+                Rlgl.EnableDepthMask();
+            }
+        }
+
+        Rlgl.DisableDepthTest();
+    }
+
+    private byte[] Utf8Of(EngineText text)
+    {
+        if (!_utf8.TryGetValue(text, out var entry) || entry.Version != text.Version)
+        {
+            var chars = text.Chars;
+            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(chars) + 1];
+            System.Text.Encoding.UTF8.GetBytes(chars, bytes);
+            entry = (text.Version, bytes);
+            _utf8[text] = entry;
+        }
+
+        return entry.Utf8;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _patterns.Dispose();
+        _textures.Dispose();
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private struct MeshDraw
+    {
+        public RlMesh Mesh;
+        public Matrix4x4 Transform;
+        public RlColor Color;
+        public Texture2D Texture;
+        public bool Transparent;
+    }
+
+    private struct SpriteDraw
+    {
+        public Texture2D Texture;
+        public RlColor Color;
+        public Vector3 A;
+        public Vector3 B;
+        public Vector3 C;
+        public Vector3 D;
+    }
+
+    private struct ImageDraw
+    {
+        public Texture2D Texture;
+        public Rectangle Rect;
+        public RlColor Color;
+    }
+
+    private struct TextDraw
+    {
+        public Font Font;
+        public byte[] Utf8;
+        public Vector2 At;
+        public float Size;
+        public RlColor Color;
+    }
+
+    private sealed class Recorded
+    {
+        public bool HasCamera;
+        public Matrix4x4 ViewProjection;
+        public RlColor Clear;
+        public readonly MeshDraw[] Meshes = new MeshDraw[MaxMeshes];
+        public readonly SpriteDraw[] Sprites = new SpriteDraw[MaxSprites];
+        public readonly ImageDraw[] Images = new ImageDraw[MaxImages];
+        public readonly TextDraw[] Texts = new TextDraw[MaxTexts];
+        public int MeshCount;
+        public int SpriteCount;
+        public int ImageCount;
+        public int TextCount;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using Stairleap.Desktop;
+
+namespace Stairleap.Benchmarks;
+
+/// <summary>
+/// The desktop game itself, in this process, autoplaying in its window at its own pace (real time,
+/// the frame rate it sets), on a fresh data folder with its store, sound and stand-in advertising
+/// SDK: after a warm-up, one stretch of wall clock is watched for what every thread allocates
+/// (<see cref="GC.GetTotalAllocatedBytes(bool)"/>: the game's, its timers', the store's, the SDK's),
+/// the CPU time used and the peak resident memory. Arguments: [seconds (60)] [--warmup SECONDS (20)].
+/// </summary>
+internal static class WindowPlayBenchmark
+{
+    public const string Name = "window-play";
+
+    public const string Help = "the desktop game autoplaying in its window in real time: bytes per frame on all threads, CPU, peak RSS ([seconds] [--warmup S]; needs a display)";
+
+    public static int Run(string[] args)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double seconds = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? double.Parse(args[0], inv) : 60;
+        int w = Array.IndexOf(args, "--warmup");
+        double warmup = w >= 0 && w + 1 < args.Length ? double.Parse(args[w + 1], inv) : 20;
+        string folder = Path.Combine(Path.GetTempPath(), "stairleap-window-play-" + Guid.NewGuid().ToString("N")[..12]);
+        var options = DesktopOptions.Parse(["--autoplay", "--data-dir", folder], out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+        var clock = Stopwatch.StartNew();
+        long startTicks = (long)(warmup * Stopwatch.Frequency);
+        long endTicks = (long)((warmup + seconds) * Stopwatch.Frequency);
+        bool started = false;
+        long frame0 = 0, frames = 0, all0 = 0, all1 = 0, own0 = 0, own1 = 0, cpu0 = 0, cpu1 = 0, t0 = 0, t1 = 0;
+        int gc0 = 0, gc1 = 0;
+        using var app = new DesktopApp(options);
+        app.FrameShown = frame =>
+        {
+            long now = clock.ElapsedTicks;
+            if (!started && now >= startTicks)
+            {
+                started = true;
+                frame0 = frame;
+                t0 = now;
+                cpu0 = Environment.CpuUsage.TotalTime.Ticks;
+                gc0 = GC.CollectionCount(0);
+                own0 = GC.GetAllocatedBytesForCurrentThread();
+                all0 = GC.GetTotalAllocatedBytes(true);
+            }
+            else if (started && now >= endTicks && frames == 0)
+            {
+                all1 = GC.GetTotalAllocatedBytes(true);
+                own1 = GC.GetAllocatedBytesForCurrentThread();
+                gc1 = GC.CollectionCount(0);
+                cpu1 = Environment.CpuUsage.TotalTime.Ticks;
+                t1 = now;
+                frames = frame - frame0;
+                app.RequestQuit();
+            }
+        };
+
+        int status;
+        try
+        {
+            status = app.Run();
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        if (frames == 0)
+        {
+            Console.Error.WriteLine($"the game ended before the measurement did (status {status})");
+            return 1;
+        }
+
+        double wall = (t1 - t0) / (double)Stopwatch.Frequency;
+        double cpu = TimeSpan.FromTicks(cpu1 - cpu0).TotalSeconds;
+        MachineInfo.Print(Console.Out);
+        Console.WriteLine(string.Format(inv, "window-play: {0:F1} s of autoplay after a {1:F0} s warm-up, {2:N0} frames ({3:F1} a second)", wall, warmup, frames, frames / wall));
+        Console.WriteLine(string.Format(inv, "  allocated on all threads: {0:N0} bytes, {1:F2} bytes per frame; on the game's thread {2:N0} bytes; {3} collections", all1 - all0, (double)(all1 - all0) / frames, own1 - own0, gc1 - gc0));
+        Console.WriteLine(string.Format(inv, "  CPU: {0:F2} s over {1:F1} s, {2:F3} cores", cpu, wall, cpu / wall));
+        Console.WriteLine(string.Format(inv, "  peak resident memory {0:F1} MB", PeakResidentMegabytes()));
+        return all1 - all0 == 0 ? 0 : 1;
+    }
+
+    /// <summary>VmHWM of /proc/self/status; NaN elsewhere.</summary>
+    internal static double PeakResidentMegabytes()
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return double.NaN;
+    }
+}
