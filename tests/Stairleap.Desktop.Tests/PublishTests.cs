@@ -27,6 +27,20 @@ public sealed class PublishTests(VirtualDisplay display, PublishedFolder folder)
         Assert.Contains("Categories=Game;ArcadeGame;", entry, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("win-x64", "Stairleap.Desktop.exe", "raylib.dll", "e_sqlite3.dll", "coreclr.dll")]
+    [InlineData("osx-arm64", "Stairleap.Desktop", "libraylib.dylib", "libe_sqlite3.dylib", "libcoreclr.dylib")]
+    public void Publish_for_windows_and_macos_gives_folders_with_the_game_and_their_native_libraries(string runtime, params string[] files)
+    {
+        using var dir = new TempFolder();
+        var publish = DesktopProcess.RunProgram("dotnet", ["publish", PublishedFolder.Project, "-r", runtime, "-o", dir.Path, "-p:UseSharedCompilation=false"], display: null, timeoutSeconds: 600);
+        Assert.True(publish.ExitCode == 0, publish.ToString());
+        foreach (string file in files.Append("Stairleap.dll").Append("Stairleap.Engine.dll"))
+        {
+            Assert.True(File.Exists(System.IO.Path.Combine(dir.Path, file)), file + " is missing from the " + runtime + " folder");
+        }
+    }
+
     [Fact]
     public void The_published_game_runs_headless_without_dotnet()
     {

@@ -6,10 +6,11 @@ public sealed class PublishedFolder : IDisposable
     public PublishedFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "stairleap-publish-" + Guid.NewGuid().ToString("N")[..10]);
-        // The project folder holds bin/<configuration>/net10.0 with the dll the other tests run.
-        string project = System.IO.Path.GetFullPath(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(ToolPaths.DesktopDll())!, "..", "..", ".."));
-        Publish = DesktopProcess.RunProgram("dotnet", ["publish", project, "-o", Path, "-p:UseSharedCompilation=false"], display: null, timeoutSeconds: 600);
+        Publish = DesktopProcess.RunProgram("dotnet", ["publish", Project, "-o", Path, "-p:UseSharedCompilation=false"], display: null, timeoutSeconds: 600);
     }
+
+    /// <summary>The desktop project's folder: it holds bin/&lt;configuration&gt;/net10.0 with the dll the other tests run.</summary>
+    public static string Project => System.IO.Path.GetFullPath(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(ToolPaths.DesktopDll())!, "..", "..", ".."));
 
     public string Path { get; }
 

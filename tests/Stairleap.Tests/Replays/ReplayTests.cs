@@ -67,6 +67,43 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void Recording_a_run_and_replaying_it_allocate_nothing_per_frame()
+    {
+        using var host = GameHost.Start(new GameHostOptions { Seed = 14, RecordRuns = true });
+        var autoplay = new Autoplay(0.2f);
+        for (int i = 0; i < 300; i++)
+        {
+            autoplay.Step(host);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            autoplay.Step(host);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(LevelManager.Instance!.IsRunUnderway, "the run went on throughout");
+        host.Dispose();
+
+        var recorded = Record(seed: 14, missEvery: 200, Revive.Declined, Clock.Fixed, runOfSession: 1, hopInterval: 0.2f);
+        using var replayer = RunReplayer.Start(recorded);
+        for (int i = 0; i < 300; i++)
+        {
+            replayer.StepFrame();
+        }
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            replayer.StepFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(replayer.Finished);
+    }
+
+    [Fact]
     public void The_replay_keeps_its_score_and_coins_away_from_the_players_store()
     {
         var recorded = Record(seed: 11, missEvery: 15, Revive.Declined, Clock.Fixed, runOfSession: 1, hopInterval: 0.2f);
