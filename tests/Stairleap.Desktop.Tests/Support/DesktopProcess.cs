@@ -12,51 +12,20 @@ namespace Stairleap.Desktop.Tests;
 internal static class DesktopProcess
 {
     public static DesktopRun Run(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120) =>
-        RunProgram("dotnet", [ToolPaths.DesktopDll(), .. args], display, env, timeoutSeconds);
+        Wait(ExecutableStart.Info(args, display, env), timeoutSeconds);
 
-    /// <summary>Runs <paramref name="program"/> (the game's own executable, or dotnet with its dll first) the same way.</summary>
+    /// <summary>Runs <paramref name="program"/> (a published game, or dotnet with arguments of its own) the same way.</summary>
     public static DesktopRun RunProgram(string program, IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
     {
-        var psi = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        var list = args.ToList();
-        if (program == "dotnet" && list.Count > 0)
-        {
-            psi.ArgumentList.Add(list[0]);
-            list.RemoveAt(0);
-        }
+        var psi = ExecutableStart.Info(args, display, env);
+        psi.FileName = program;
+        // The first argument names the desktop dll for dotnet; this program takes only the given ones.
+        psi.ArgumentList.RemoveAt(0);
+        return Wait(psi, timeoutSeconds);
+    }
 
-        if (display is not null)
-        {
-            psi.ArgumentList.Add("--fixed-step");
-        }
-
-        foreach (string a in list)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
-
-        // Software GL under a virtual screen; harmless on a real one for these short runs.
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.3";
-        if (env is not null)
-        {
-            foreach (var (k, v) in env)
-            {
-                psi.Environment[k] = v;
-            }
-        }
-
+    private static DesktopRun Wait(ProcessStartInfo psi, int timeoutSeconds)
+    {
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var stdout = new StringBuilder();

@@ -22,24 +22,8 @@ internal sealed class LiveDesktop : IDisposable
 
     public static LiveDesktop Start(IEnumerable<string> args, string display)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        psi.ArgumentList.Add(ToolPaths.DesktopDll());
         // Game time moves by whole frames, so a loaded machine slows the game rather than the input.
-        psi.ArgumentList.Add("--fixed-step");
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.3";
+        var psi = ExecutableStart.Info(args, display);
         var p = Process.Start(psi)!;
         var live = new LiveDesktop(p, display);
         p.StandardInput.Close();
@@ -144,18 +128,7 @@ internal sealed class LiveDesktop : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-
+        ExecutableStart.Stop(_process);
         _process.Dispose();
     }
 

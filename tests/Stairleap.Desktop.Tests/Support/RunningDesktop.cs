@@ -13,27 +13,8 @@ internal sealed class RunningDesktop : IDisposable
 
     public RunningDesktop(IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? env = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        psi.ArgumentList.Add(ToolPaths.DesktopDll());
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.3";
-        foreach (var (k, v) in env ?? new Dictionary<string, string>())
-        {
-            psi.Environment[k] = v;
-        }
-
+        // Real time: what it acts on from outside (a sound server, another instance) runs on the clock too.
+        var psi = ExecutableStart.Info(args, display, env, fixedStep: false);
         _process = Process.Start(psi)!;
         _process.StandardInput.Close();
         _process.OutputDataReceived += (_, e) => Add(_stdout, e.Data);
@@ -98,18 +79,7 @@ internal sealed class RunningDesktop : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-
+        ExecutableStart.Stop(_process);
         _process.Dispose();
         _line.Dispose();
     }
