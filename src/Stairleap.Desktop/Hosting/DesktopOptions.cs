@@ -76,6 +76,21 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>The built-in player taps the wrong side every this many hops; 0 never (development).</summary>
+    public int AutoplayMiss { get; private set; }
+
+    /// <summary>Write the game's icon as a PNG there and quit (the install step does).</summary>
+    public string? WriteIcon { get; private set; }
+
+    /// <summary>A recording to play instead of the game.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>Open at the default (or given) size and place, not where the window was left.</summary>
+    public bool DefaultWindow { get; private set; }
+
+    /// <summary>--width or --height was given: that size wins over the remembered one.</summary>
+    public bool SizeGiven => _widthGiven || _heightGiven;
+
     // The one list of options: Parse reads by it and the usage text is made from it, in this order.
     private static readonly DesktopOption[] s_options =
     [
@@ -106,6 +121,8 @@ public sealed class DesktopOptions
             "none" => Set(() => o.Ads = false),
             _ => $"--ads expects 'sdk' or 'none', not '{v}'",
         }),
+        DesktopOption.Text("--replay", "FILE", "play a recorded run (best.replay in the data folder is the best one)", (o, v) => Set(() => o.Replay = Path.GetFullPath(v))),
+        DesktopOption.Flag("--default-window", "open at the default or given size, not as the window was left", o => o.DefaultWindow = true),
         DesktopOption.Number("--ad-interval", "S", 0, 86400, "at least S seconds between two interstitials (default 180)", (o, v) => o.AdIntervalSeconds = v),
         DesktopOption.Flag("--help", "show this text", o => o.Help = true, alias: "-h"),
         DesktopOption.Text("--scene", "NAME", "start another registered scene (Main skips the splash)", (o, v) => Set(() => o.Scene = v), development: true),
@@ -116,6 +133,12 @@ public sealed class DesktopOptions
         DesktopOption.Flag("--headless", "no window: fixed 1/60 s steps as fast as possible (with --frames, --seed,\n--autoplay, --data-dir); runs until killed without --frames", o => o.Headless = true, development: true),
         DesktopOption.Flag("--fixed-step", "every window frame moves the game on by 1/60 s, whatever the clock says", o => o.FixedStep = true, development: true),
         DesktopOption.Flag("--print-coins", "print each coin purse value once it is stored, one per line", o => o.PrintCoins = true, development: true),
+        DesktopOption.Number("--autoplay-miss", "N", 1, int.MaxValue, "autoplay, tapping the wrong side every N-th hop (runs that end)", (o, v) =>
+        {
+            o.AutoplayMiss = v;
+            o.Autoplay = true;
+        }, development: true),
+        DesktopOption.Text("--write-icon", "FILE", "write the game's icon as a PNG and quit", (o, v) => Set(() => o.WriteIcon = Path.GetFullPath(v)), development: true),
         DesktopOption.Flag("--print-score", "print \"score N\" each time the run's score changes", o => o.PrintScore = true, development: true),
         DesktopOption.Text("--window-shot", "FILE", "save what the window shows on the last frame (PNG), bars included", (o, v) =>
             Png("--window-shot", v, out string? path) ?? Set(() => o.WindowShot = path), development: true),
