@@ -5,6 +5,7 @@ namespace Stairleap.Toolkit;
 /// game's shared source is one; the path has its own, so what decides a run is its seed alone, not
 /// whatever the colour cycles or the panels drew before.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "A stream of draws, the usual name for a seeded sequence; not an I/O stream.")]
 public sealed class RandomStream
 {
     private Random _random;
