@@ -1,4 +1,5 @@
 using Stairleap.Engine;
+using Stairleap.Gameplay;
 
 namespace Stairleap.Assets;
 
@@ -14,8 +15,9 @@ public static partial class GameArt
     /// <summary>
     /// The shop's ordinary roles in shop order (the cat first), named after the role. Each root holds "Model" (at
     /// rest, so the record ghost copies a still pose) with "Body" under it carrying the mesh; the root's animator
-    /// loops the role's idle bob on the body, and "Puff" throws a little cloud of the role's colour whenever the
-    /// role appears (put on, or back at the start).
+    /// loops the role's idle bob on the body and plays its take-off and landing when the player hops, "Puff"
+    /// throws a little cloud of the role's colour whenever the role appears (put on, or back at the start), and
+    /// the smaller "LandPuff" one wherever it comes down from a hop.
     /// </summary>
     public static SceneObject[] CreateRoleModels() => CreateRoles(RoleArt.OrdinaryCount, hidden: false);
 
@@ -52,7 +54,27 @@ public static partial class GameArt
         AddMesh(body, design.Mesh, new Material(s_vertexColorMaterial.Value) { Name = design.Name });
         root.AddComponent<Animator>().Controller = design.Idle;
         AddArrivalPuff(AddChild(root, "Puff"), design.Motion.Puff);
+        AddLandingPuff(AddChild(root, PlayerController.LandPuffName), design.Motion.Puff);
         return root;
+    }
+
+    private static void AddLandingPuff(SceneObject target, Color color)
+    {
+        target.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.04f, 0f);
+        // A few specks skimming out from the feet, gone before the next hop lands at a quick pace.
+        var burst = AddBurst(target, count: 10, lifetime: 0.3f);
+        burst.PlayOnActivate = false;
+        burst.DestroyWhenDone = false;
+        burst.Shape = BurstShape.UpSpray;
+        burst.ConeAngle = 85f;
+        burst.MinSpeed = 0.7f;
+        burst.MaxSpeed = 1.3f;
+        burst.Gravity = 1.5f;
+        burst.StartSize = 0.06f;
+        burst.EndSize = 0.12f;
+        burst.EmitRadius = 0.12f;
+        burst.StartColor = color.WithAlpha(0.75f);
+        burst.EndColor = color.WithAlpha(0f);
     }
 
     private static void AddArrivalPuff(SceneObject target, Color color)
