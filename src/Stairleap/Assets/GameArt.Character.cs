@@ -60,20 +60,21 @@ public static partial class GameArt
 
     private static void AddLandingPuff(SceneObject target, Color color)
     {
-        target.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.04f, 0f);
-        // A few specks skimming out from the feet, gone before the next hop lands at a quick pace.
-        var burst = AddBurst(target, count: 10, lifetime: 0.3f);
+        // Above the block's top by more than a speck's half size, so the top does not cut the specks in half.
+        target.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.08f, 0f);
+        // A flat ring skimming out from the feet past the body's sides, gone before the next hop lands at a quick pace.
+        var burst = AddBurst(target, count: 14, lifetime: 0.35f);
         burst.PlayOnActivate = false;
         burst.DestroyWhenDone = false;
         burst.Shape = BurstShape.UpSpray;
-        burst.ConeAngle = 85f;
-        burst.MinSpeed = 0.7f;
-        burst.MaxSpeed = 1.3f;
-        burst.Gravity = 1.5f;
-        burst.StartSize = 0.06f;
-        burst.EndSize = 0.12f;
-        burst.EmitRadius = 0.12f;
-        burst.StartColor = color.WithAlpha(0.75f);
+        burst.ConeAngle = 88f;
+        burst.MinSpeed = 1.1f;
+        burst.MaxSpeed = 1.9f;
+        burst.Gravity = 2.5f;
+        burst.StartSize = 0.09f;
+        burst.EndSize = 0.16f;
+        burst.EmitRadius = 0.16f;
+        burst.StartColor = color.WithAlpha(0.85f);
         burst.EndColor = color.WithAlpha(0f);
     }
 
