@@ -28,6 +28,12 @@ public static class Program
             return 1;
         }
 
+        if (options.WriteIcon is { } icon)
+        {
+            Stairleap.Assets.GameIcon.WritePng(icon);
+            return 0;
+        }
+
         // Art, sound, store and fonts are made on worker threads while the window opens.
         DesktopStartup.Begin(options);
         StartupTrace.Mark("workers queued");

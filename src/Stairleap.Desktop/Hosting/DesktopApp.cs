@@ -3,6 +3,7 @@ using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
 using Stairleap.Progress;
+using Stairleap.Replays;
 using Stairleap.Scenes;
 using Stairleap.Screens;
 
@@ -27,6 +28,11 @@ public sealed class DesktopApp : IDisposable
     private VibrationShake? _shake;
     private DesktopAdSdk? _ads;
     private readonly FramePacing _pacing = new();
+    private readonly FrameTimeQuantizer _frameTimes = new();
+    private RunReplayer? _replayer;
+    private RunRecording? _watchNext;
+    private bool _leaveReplay;
+    private bool _printedReplay;
     private Task? _prepare;
     private bool _quit;
     private bool _drewFrame;
@@ -56,8 +62,21 @@ public sealed class DesktopApp : IDisposable
     {
         // Faults that matter (window, audio, fonts) get one line of our own.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // A recording is read whole before the window opens: one that cannot be played is refused, not half-played.
+        if (_options.Replay is { } replay)
+        {
+            if (!HeadlessRunner.TryReadReplay(replay, out var recording))
+            {
+                return 2;
+            }
+
+            _watchNext = recording;
+        }
+
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
-        var predicted = Letterbox.Fit(_options.Width, _options.Height);
+        var stored = WindowMemory.Load(DataFolder());
+        var asked = WindowMemory.Choose(_options, stored, 0, 0);
+        var predicted = Letterbox.Fit(asked.Width, asked.Height);
         _prepare = Task.Run(() => Prepare(predicted));
         var display = DesktopStartup.CheckDisplay();
         if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
@@ -68,7 +87,7 @@ public sealed class DesktopApp : IDisposable
             return 2;
         }
 
-        _window = DesktopWindow.Open(_options);
+        _window = DesktopWindow.Open(_options, WindowMemory.Choose(_options, stored, display.ScreenWidth, display.ScreenHeight));
         StartupTrace.Mark("window open");
         if (_window is null)
         {
@@ -129,6 +148,18 @@ public sealed class DesktopApp : IDisposable
         // while the store and the fonts are still on their way.
         _audio = RaylibAudioDevice.TryOpen();
         StartupTrace.Mark("audio open");
+        if (_watchNext is { } replay)
+        {
+            // The replay plays on a store of its own and sends nothing to the advertising stand-in.
+            _fonts = DesktopStartup.LoadFonts();
+            if (_fonts.Regular.IsTrueType && _fonts.Bold.IsTrueType)
+            {
+                StartReplay(replay, box);
+            }
+
+            return;
+        }
+
         // Served before the game starts: the application singleton hands the SDK its callbacks then.
         // The development scenes are looked at without advertisements over them.
         bool gameScene = DesktopScenes.IsGameScene(_options.Scene ?? DesktopScenes.DefaultScene);
@@ -144,7 +175,7 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    private void CreateGame(Letterbox box)
+    private void CreateGame(Letterbox box, string? scene = null)
     {
         _host = GameHost.Create(new GameHostOptions
         {
@@ -152,12 +183,29 @@ public sealed class DesktopApp : IDisposable
             ScreenHeight = box.Height,
             Seed = _options.Seed,
             Store = _store,
-            StartScene = DesktopScenes.HostStartScene(_options.Scene),
+            StartScene = scene ?? DesktopScenes.HostStartScene(_options.Scene),
             DebugWindow = _options.DebugWindow,
             ConfigureEngine = ConfigureEngine,
+            ReplayFolder = DataFolder(),
+            WatchBestRun = recording => _watchNext = recording,
         });
         _engine = _host.Engine;
         StartupTrace.Mark("scene built");
+    }
+
+    /// <summary>The replay's own game: its store, its seed, the window's sound and text metrics.</summary>
+    private void StartReplay(RunRecording recording, Letterbox box)
+    {
+        _watchNext = null;
+        _printedReplay = false;
+        _replayer = RunReplayer.Start(recording, new GameHostOptions
+        {
+            ScreenWidth = box.Width,
+            ScreenHeight = box.Height,
+            ConfigureEngine = ConfigureEngine,
+        });
+        _host = _replayer.Host;
+        _engine = _host.Engine;
     }
 
     /// <summary>
@@ -194,23 +242,23 @@ public sealed class DesktopApp : IDisposable
         StartupTrace.Mark("game taken");
         if (_host is null)
         {
-            CreateGame(box);
+            if (_watchNext is { } replay)
+            {
+                StartReplay(replay, box);
+            }
+            else
+            {
+                CreateGame(box);
+            }
+        }
+
+        AttachGame(window);
+        if (_replayer is not null)
+        {
+            return true;
         }
 
         var engine = _engine!;
-        if (engine.Screen.Width != box.Width || engine.Screen.Height != box.Height)
-        {
-            engine.Screen.Resize(box.Width, box.Height);
-        }
-
-        _shake = new VibrationShake(engine.Device);
-        _pointer = new PointerRouter(engine.Input, box);
-        _pointer.SetGeometry(box, window.UnitsToPixels);
-        _renderer = new FrameRenderer(engine, _fonts!);
-        StartupTrace.Mark("renderer made");
-        _pacing.Apply(engine.Device);
-        engine.Present = DrawFrame;
-        DesktopTestScene.PlayTone = _options.Tone;
         DesktopScenes.Register(engine.Scenes);
         string scene = _options.Scene ?? DesktopScenes.DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
@@ -229,6 +277,72 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
+    /// <summary>Drawing, pointer and shake for the game that is running now (the player's or a replay).</summary>
+    private void AttachGame(DesktopWindow window)
+    {
+        var box = window.Box;
+        var engine = _engine!;
+        if (engine.Screen.Width != box.Width || engine.Screen.Height != box.Height)
+        {
+            engine.Screen.Resize(box.Width, box.Height);
+        }
+
+        _shake = new VibrationShake(engine.Device);
+        _pointer = new PointerRouter(engine.Input, box);
+        _pointer.SetGeometry(box, window.UnitsToPixels);
+        _renderer = new FrameRenderer(engine, _fonts!);
+        StartupTrace.Mark("renderer made");
+        _pacing.Apply(engine.Device);
+        engine.Present = DrawFrame;
+        DesktopTestScene.PlayTone = _options.Tone;
+        Raylib.SetWindowTitle(_replayer is null ? DesktopWindow.Title : DesktopWindow.Title + " - replay of the best run (Esc leaves)");
+    }
+
+    /// <summary>
+    /// Between frames: from the game to the replay the player asked for, or back. The game is torn
+    /// down like an application exit and started again on the same store, past the splash.
+    /// </summary>
+    private void SwapGame(DesktopWindow window)
+    {
+        var box = window.Box;
+        _renderer?.Dispose();
+        _renderer = null;
+        _shake?.Dispose();
+        _shake = null;
+        if (_replayer is not null)
+        {
+            _replayer.Dispose();
+            _replayer = null;
+        }
+        else
+        {
+            _host?.Dispose();
+        }
+
+        _host = null;
+        _engine = null;
+        if (_watchNext is { } recording)
+        {
+            if (_ads is not null)
+            {
+                JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
+            }
+
+            StartReplay(recording, box);
+        }
+        else
+        {
+            if (_ads is not null)
+            {
+                JavaBridge.RegisterClass(DesktopAdSdk.ClassName, _ads);
+            }
+
+            CreateGame(box, GameScenes.Main);
+        }
+
+        AttachGame(window);
+    }
+
     /// <summary>Sound, text metrics and the device id are in place before the first scene's components run.</summary>
     private void ConfigureEngine(GameEngine engine)
     {
@@ -244,17 +358,39 @@ public sealed class DesktopApp : IDisposable
 
     private void Loop(DesktopWindow window)
     {
+        while (RunFrames(window))
+        {
+            // Leaving a replay that the command line asked for quits, as Escape does on the game screen.
+            if (_leaveReplay && _options.Replay is not null)
+            {
+                return;
+            }
+
+            _leaveReplay = false;
+            SwapGame(window);
+        }
+    }
+
+    /// <summary>Frames of the game running now; true when it is to be swapped (for a replay, or back), false to quit.</summary>
+    private bool RunFrames(DesktopWindow window)
+    {
         var engine = _engine!;
         var pointer = _pointer!;
+        var replayer = _replayer;
         using var poller = new RaylibInputPoller(pointer, OnKey, X11RawButtons.TryOpen());
         using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
         var script = new ScriptPlayer(_options.Script, pointer, OnKey);
-        var autoplay = _options.Autoplay ? new Autoplay { LeavePanels = true } : null;
+        var autoplay = _options.Autoplay && replayer is null ? new Autoplay { LeavePanels = true, MissEvery = _options.AutoplayMiss } : null;
         var adCloser = autoplay is not null && _ads is not null ? new PlaceholderAdCloser(_ads, autoplay.PanelSeconds) : null;
         Action tapLeft = () => pointer.KeyTap(right: false);
         Action tapRight = () => pointer.KeyTap(right: true);
         while (!_quit && !Raylib.WindowShouldClose())
         {
+            if (_watchNext is not null || _leaveReplay)
+            {
+                return true;
+            }
+
             _frame++;
             _targetHoldsFrame = false;
             if (Raylib.IsWindowResized() && window.RefreshGeometry())
@@ -270,15 +406,21 @@ public sealed class DesktopApp : IDisposable
                     pointer.Cancel();
                 }
 
-                engine.SetApplicationPaused(!window.Focused);
+                // A replay keeps its recorded pace: a pause would stop its clock between recorded frames.
+                if (replayer is null)
+                {
+                    engine.SetApplicationPaused(!window.Focused);
+                }
             }
 
             scores?.Update();
-            poller.Poll();
+            // A replay plays its own presses: the mouse does not reach its game.
+            poller.Poll(pointer: replayer is null);
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
-            // On the fixed step a frame number means one game time however long the frames took.
-            float dt = _options.FixedStep ? _host!.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime);
+            // On the fixed step a frame number means one game time however long the frames took; a
+            // measured time is rounded to the steps a recording keeps in a byte or so.
+            float dt = _options.FixedStep ? _host!.FrameTime : _frameTimes.Next(Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime));
             adCloser?.Update(dt);
             _shake!.Update(engine.Rendering, dt);
             if (_frame == 1)
@@ -288,8 +430,15 @@ public sealed class DesktopApp : IDisposable
 
             try
             {
-                autoplay?.Update(dt, tapLeft, tapRight);
-                _host!.StepFrame(dt);
+                if (replayer is not null)
+                {
+                    StepReplay(replayer);
+                }
+                else
+                {
+                    autoplay?.Update(dt, tapLeft, tapRight);
+                    _host!.StepFrame(dt);
+                }
             }
             catch (Exception e)
             {
@@ -337,6 +486,24 @@ public sealed class DesktopApp : IDisposable
             {
                 _quit = true;
             }
+        }
+
+        return false;
+    }
+
+    /// <summary>One recorded frame at its recorded length; once the run has ended, the last picture held still.</summary>
+    private void StepReplay(RunReplayer replayer)
+    {
+        if (!replayer.StepFrame())
+        {
+            _host!.StepFrame(0f);
+        }
+
+        if (replayer.Finished && !_printedReplay)
+        {
+            _printedReplay = true;
+            Console.Out.WriteLine(HeadlessRunner.ReplayLine(replayer));
+            Raylib.SetWindowTitle($"{DesktopWindow.Title} - replay over: score {replayer.Outcome!.Score} (Esc leaves)");
         }
     }
 
@@ -425,6 +592,13 @@ public sealed class DesktopApp : IDisposable
 
     private void OnKey(DesktopKey key)
     {
+        // A replay plays its own presses: its game hears none but Escape (which leaves it), and the
+        // window's own keys.
+        if (_replayer is not null && key is not (DesktopKey.Back or DesktopKey.Fullscreen or DesktopKey.Screenshot))
+        {
+            return;
+        }
+
         switch (key)
         {
             case DesktopKey.Left or DesktopKey.Right:
@@ -466,6 +640,13 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Back closes an advertisement on show first (as a phone's would), then the game's top panel.</summary>
     private void OnBack(object? sender, BackRequestedEventArgs e)
     {
+        if (_replayer is not null)
+        {
+            _leaveReplay = true;
+            e.Handled = true;
+            return;
+        }
+
         if (_ads is { State.Showing: not PlaceholderAd.None } ads)
         {
             ads.CloseAdvertisement();
@@ -526,6 +707,8 @@ public sealed class DesktopApp : IDisposable
         _shake?.Dispose();
         _shake = null;
         // The host tears the game down like an application exit; the store is ours and goes last.
+        _replayer?.Dispose();
+        _replayer = null;
         _host?.Dispose();
         _host = null;
         _engine = null;
@@ -541,6 +724,11 @@ public sealed class DesktopApp : IDisposable
         // After the store: with its server gone, the sound's close is given up on after a time limit.
         _audio?.Dispose();
         _audio = null;
+        if (_window is not null && WindowMemory.Remembers(_options))
+        {
+            WindowMemory.Save(DataFolder(), _window.Placement);
+        }
+
         _window?.Dispose();
         _window = null;
     }

@@ -77,6 +77,21 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>The built-in player taps the wrong side every this many hops; 0 never (development).</summary>
+    public int AutoplayMiss { get; private set; }
+
+    /// <summary>Write the game's icon as a PNG there and quit (the install step does).</summary>
+    public string? WriteIcon { get; private set; }
+
+    /// <summary>A recording to play instead of the game.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>Open at the default (or given) size and place, not where the window was left.</summary>
+    public bool DefaultWindow { get; private set; }
+
+    /// <summary>--width or --height was given: that size wins over the remembered one.</summary>
+    public bool SizeGiven => _widthGiven || _heightGiven;
+
     public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -118,6 +133,34 @@ public sealed class DesktopOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--default-window":
+                    o.DefaultWindow = true;
+                    break;
+                case "--autoplay-miss":
+                    if (!TakeInt(args, ref i, 1, int.MaxValue, out int miss, out error))
+                    {
+                        return null;
+                    }
+
+                    o.AutoplayMiss = miss;
+                    o.Autoplay = true;
+                    break;
+                case "--write-icon":
+                    if (!TakeText(args, ref i, out string? icon, out error))
+                    {
+                        return null;
+                    }
+
+                    o.WriteIcon = Path.GetFullPath(icon);
+                    break;
+                case "--replay":
+                    if (!TakeText(args, ref i, out string? replay, out error))
+                    {
+                        return null;
+                    }
+
+                    o.Replay = Path.GetFullPath(replay);
                     break;
                 case "--width":
                     if (!TakeInt(args, ref i, MinWidth, MaxSize, out int w, out error))
@@ -346,6 +389,8 @@ public sealed class DesktopOptions
         sb.AppendLine("  --frames N         quit after N frames");
         sb.AppendLine("  --screenshot FILE  save the last frame before quitting (a .png file; not with --headless)");
         sb.AppendLine("  --ads sdk|none     placeholder advertisements (default), or no advertising SDK at all");
+        sb.AppendLine("  --replay FILE      play a recorded run (best.replay in the data folder is the best one)");
+        sb.AppendLine("  --default-window   open at the default or given size, not as the window was left");
         sb.AppendLine("  --ad-interval S    at least S seconds between two interstitials (default 180)");
         sb.AppendLine("  --help             show this text");
         sb.AppendLine();
@@ -358,6 +403,8 @@ public sealed class DesktopOptions
         sb.AppendLine("                     --autoplay, --data-dir); runs until killed without --frames");
         sb.AppendLine("  --fixed-step       every window frame moves the game on by 1/60 s, whatever the clock says");
         sb.AppendLine("  --print-coins      print each coin purse value once it is stored, one per line");
+        sb.AppendLine("  --autoplay-miss N  autoplay, tapping the wrong side every N-th hop (runs that end)");
+        sb.AppendLine("  --write-icon FILE  write the game's icon as a PNG and quit");
         sb.AppendLine("  --print-score      print \"score N\" each time the run's score changes");
         sb.AppendLine("  --window-shot FILE save what the window shows on the last frame (PNG), bars included");
         sb.AppendLine("  --print-first-frame");

@@ -33,14 +33,19 @@ internal static class DesktopStartup
         // The music loops take longer to make than the rest of the scene: it starts without them.
         GameSounds.AttachMusicWhenReady = true;
         AssetWarmup.Start();
-        string path = PreferenceStoreLocation.FilePath(options.DataDir);
-        s_storePath = path;
-        s_store = Task.Run(() =>
+        // A replay has a store of its own: the data folder stays free for a game running beside it.
+        if (options.Replay is null)
         {
-            var store = SqlitePreferenceStore.Open(path);
-            StartupTrace.Mark("store opened");
-            return store;
-        });
+            string path = PreferenceStoreLocation.FilePath(options.DataDir);
+            s_storePath = path;
+            s_store = Task.Run(() =>
+            {
+                var store = SqlitePreferenceStore.Open(path);
+                StartupTrace.Mark("store opened");
+                return store;
+            });
+        }
+
         if (!options.Headless)
         {
             s_fonts = Task.Run(() =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stairleap.Assets;
 
 namespace Stairleap.Desktop;
 
@@ -58,8 +59,13 @@ internal sealed class DesktopWindow : IDisposable
     public bool Focused { get; private set; } = true;
 
     /// <summary>Opens the window; null (and a message on stderr) when no window can be made.</summary>
-    public static DesktopWindow? Open(DesktopOptions options)
+    public static DesktopWindow? Open(DesktopOptions options) =>
+        Open(options, new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen));
+
+    /// <summary>Opens the window at <paramref name="placement"/>; null (and a message on stderr) when no window can be made.</summary>
+    public static DesktopWindow? Open(DesktopOptions options, WindowPlacement placement)
     {
+        _ = options;
         if (DesktopStartup.CheckDisplay().Problem is { } problem)
         {
             Console.Error.WriteLine($"error: could not open a window: {problem}.");
@@ -68,7 +74,7 @@ internal sealed class DesktopWindow : IDisposable
 
         StartupTrace.Mark("display probed");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(placement.Width, placement.Height, Title);
         StartupTrace.Mark("InitWindow returned");
         if (!Raylib.IsWindowReady())
         {
@@ -78,9 +84,17 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         var w = new DesktopWindow { _open = true };
+        SetIcon();
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
+        if (placement.X is { } x && placement.Y is { } y)
+        {
+            // Where the system lets a program place its window; elsewhere it stays where it was put.
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        w._windowed = new WindowPlacement(placement.Width, placement.Height, placement.X, placement.Y, false);
+        if (placement.Fullscreen)
         {
             w.ToggleFullscreen();
         }
@@ -89,8 +103,47 @@ internal sealed class DesktopWindow : IDisposable
         return w;
     }
 
+    /// <summary>The game's own icon, painted at start (the system copies the pixels).</summary>
+    private static unsafe void SetIcon()
+    {
+        var icon = GameIcon.Paint(64);
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>Borderless fullscreen on the current monitor: no video-mode switch, quick to leave.</summary>
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            // What the window comes back to, and what is kept if the game quits in fullscreen.
+            _windowed = WindowedNow();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window as it is now, with the windowed size and place it had before going fullscreen.</summary>
+    public WindowPlacement Placement => IsFullscreen ? _windowed with { Fullscreen = true } : WindowedNow();
+
+    private WindowPlacement _windowed;
+
+    private static WindowPlacement WindowedNow()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, false);
+    }
 
     /// <summary>Picks up a new window size; true when the game area changed size.</summary>
     public bool RefreshGeometry()

@@ -2,7 +2,9 @@ using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
 using Stairleap.Progress;
+using Stairleap.Replays;
 using Stairleap.Scenes;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Stairleap.Desktop;
 
@@ -18,6 +20,11 @@ public static class HeadlessRunner
     public static int Run(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Replay is { } replay)
+        {
+            return PlayReplay(options, replay);
+        }
+
         string folder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
         IPreferenceStore store;
         try
@@ -59,6 +66,7 @@ public static class HeadlessRunner
                 Store = store,
                 StartScene = DesktopScenes.HostStartScene(options.Scene),
                 ConfigureEngine = engine => engine.Device.UseIdentifierFile(folder),
+                ReplayFolder = folder,
             });
         }
         catch (GameConfigException e)
@@ -83,7 +91,7 @@ public static class HeadlessRunner
                 Console.Out.WriteLine(FirstFrameLine);
             }
 
-            var autoplay = options.Autoplay ? new Autoplay { LeavePanels = true } : null;
+            var autoplay = options.Autoplay ? new Autoplay { LeavePanels = true, MissEvery = options.AutoplayMiss } : null;
             var adCloser = autoplay is not null && ads is not null ? new PlaceholderAdCloser(ads, autoplay.PanelSeconds) : null;
             long frames = options.Frames ?? long.MaxValue;
             for (long frame = 1; frame < frames; frame++)
@@ -109,6 +117,54 @@ public static class HeadlessRunner
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Plays a recording to its end on a store of its own (the data folder is not touched) and prints
+    /// where it ended; 2 when the file cannot be played, 1 when the replay ended elsewhere than recorded.
+    /// </summary>
+    private static int PlayReplay(DesktopOptions options, string path)
+    {
+        if (!TryReadReplay(path, out var recording))
+        {
+            return 2;
+        }
+
+        using var replayer = RunReplayer.Start(recording, new GameHostOptions { ScreenWidth = options.Width, ScreenHeight = options.Height });
+        StartupTrace.Mark("first frame");
+        if (options.PrintFirstFrame)
+        {
+            Console.Out.WriteLine(FirstFrameLine);
+        }
+
+        replayer.PlayToEnd();
+        Console.Out.WriteLine(ReplayLine(replayer));
+        return replayer.MatchesRecording ? 0 : 1;
+    }
+
+    /// <summary>Reads a whole recording before anything of it plays; says why not on stderr.</summary>
+    public static bool TryReadReplay(string path, [NotNullWhen(true)] out RunRecording? recording)
+    {
+        try
+        {
+            recording = ReplayFile.Read(path);
+            return true;
+        }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine("error: --replay: " + e.Message);
+            recording = null;
+            return false;
+        }
+    }
+
+    /// <summary>"replay: score 57, coins 4, 14 blocks, digest ... (as recorded)".</summary>
+    public static string ReplayLine(RunReplayer replayer)
+    {
+        var outcome = replayer.Outcome!;
+        return replayer.MatchesRecording
+            ? $"replay: {outcome} (as recorded)"
+            : $"replay: {outcome} (recorded: {replayer.Recording.Outcome})";
     }
 
     /// <summary>The game's own scenes only: the desktop's scenes need a window.</summary>

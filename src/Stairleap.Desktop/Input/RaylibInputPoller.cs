@@ -64,9 +64,14 @@ internal sealed class RaylibInputPoller : IDisposable
         return DesktopKey.None;
     }
 
-    public void Poll()
+    /// <param name="pointer">False reads the keys only (a replay plays its own presses).</param>
+    public void Poll(bool pointer = true)
     {
-        PollMouse();
+        if (pointer)
+        {
+            PollMouse();
+        }
+
         KeyboardKey key;
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {

@@ -36,7 +36,7 @@ public sealed partial class BlockSpawner
             }
         }
 
-        if (!_isGenerateFakeBlock || !(GameRandom.Value() < ForkChance))
+        if (!_isGenerateFakeBlock || !(_pathRandom.Value() < ForkChance))
         {
             return;
         }
@@ -52,7 +52,7 @@ public sealed partial class BlockSpawner
         RunRoutine(_forkPause.Arm(ForkPauseSeconds, _enableFakeBlock ??= EnableFakeBlock));
 
         int n = GetFakeBlockNum();
-        var look = PrefabFakeBlock[GameRandom.Range(0, PrefabFakeBlock.Length - 1)];
+        var look = PrefabFakeBlock[_pathRandom.Range(0, PrefabFakeBlock.Length - 1)];
         var fake = Spawn(look);
         DropIn(fake, currentPosition + fakeDirection + Up * 0.5f);
         _fakeBlocks.Enqueue(fake);
@@ -73,7 +73,7 @@ public sealed partial class BlockSpawner
     /// <summary>The length of a fake series: 1 (half the time), 2, 3 or 4.</summary>
     public int GetFakeBlockNum()
     {
-        float u = GameRandom.Value();
+        float u = _pathRandom.Value();
         if (u < 0.5f)
         {
             return 1;

@@ -29,7 +29,7 @@ public sealed partial class BlockSpawner
 
         var block = Spawn(PrefabBlock!);
         var old = _blockPosition;
-        bool isLeft = GameRandom.Value() > 0.5f;
+        bool isLeft = _pathRandom.Value() > 0.5f;
         _blockPosition = old + Up * 0.5f + (isLeft ? Left : Right);
         DropIn(block, _blockPosition);
         _blocks.Enqueue(block);
@@ -65,7 +65,7 @@ public sealed partial class BlockSpawner
             coin.Transform.Position = currentPosition + Up * 0.5f;
         }
 
-        _generateCoinStep = GameRandom.Range(MinCoinStep, MaxCoinStep);
+        _generateCoinStep = _pathRandom.Range(MinCoinStep, MaxCoinStep);
     }
 
     /// <summary>Sinks path and fake blocks that lie more than 3.1 below <paramref name="playerPosition"/>.</summary>

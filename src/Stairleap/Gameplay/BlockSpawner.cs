@@ -55,6 +55,19 @@ public sealed partial class BlockSpawner : Behaviour
 
     private readonly Stack<TweenFinisher> _finishers = new();
 
+    // The path's own draws: seeded afresh at each reset, so a recorded seed lays the same run again.
+    private readonly RandomStream _pathRandom = new(0);
+    private int? _nextPathSeed;
+
+    /// <summary>Raised at the end of every reset, once the fresh path lies there.</summary>
+    public event Action<GameMode>? PathLaid;
+
+    /// <summary>The seed of the draws of the path laid last.</summary>
+    public int PathSeed => _pathRandom.Seed;
+
+    /// <summary>The next reset lays its path from this seed instead of a fresh one (a replay's).</summary>
+    public void SeedNextPath(int seed) => _nextPathSeed = seed;
+
     /// <summary>The path blocks, oldest first (read by the autoplayer and tests).</summary>
     internal Queue<SceneObject> Blocks => _blocks;
 
@@ -122,7 +135,9 @@ public sealed partial class BlockSpawner : Behaviour
         // Positions collapsed in an earlier run must not come back in this one: a revive would
         // rebuild that run's blocks in mid-air.
         DestroyLastestBlockPosition.Clear();
-        _generateCoinStep = GameRandom.Range(MinCoinStep, MaxCoinStep);
+        _pathRandom.Reseed(_nextPathSeed ?? GameRandom.NextSeed());
+        _nextPathSeed = null;
+        _generateCoinStep = _pathRandom.Range(MinCoinStep, MaxCoinStep);
         _generateBlockCount = 0;
         PoolSystem.Instance!.ResetState(PrefabCoin!);
         PlayerImage.DestoryAll();
@@ -160,6 +175,8 @@ public sealed partial class BlockSpawner : Behaviour
                 _blocks.Enqueue(finish);
                 break;
         }
+
+        PathLaid?.Invoke(mode);
     }
 
     /// <summary>

@@ -10,15 +10,33 @@ public sealed partial class PlayerController
     /// <summary>A new tap hops one block; the facing turns towards the last hop's direction every frame.</summary>
     private void JumpCheck()
     {
-        if (!_isGameOver && TryReadTap(out float x))
+        if (!_isGameOver && ReadHop(out bool left))
         {
-            Hop(x < GameEngine.Current!.Screen.Width / 2);
+            Hop(left);
         }
 
         if (_currentTargetForward != Vector3.Zero)
         {
             Transform.Forward = MathX.RotateTowards(Transform.Forward, _currentTargetForward, Time.FrameTime * TurnRadiansPerSecond, 0f);
         }
+    }
+
+    /// <summary>A hop from the replay being played, or else from a tap.</summary>
+    private bool ReadHop(out bool left)
+    {
+        if (HopInput is { } recorded)
+        {
+            return recorded.TryReadHop(out left);
+        }
+
+        left = false;
+        if (!TryReadTap(out float x))
+        {
+            return false;
+        }
+
+        left = x < GameEngine.Current!.Screen.Width / 2;
+        return true;
     }
 
     /// <summary>
@@ -48,6 +66,7 @@ public sealed partial class PlayerController
     private void Hop(bool left)
     {
         var level = LevelManager.Instance!;
+        Hopped?.Invoke(left);
         if (!LevelManager.Gaming)
         {
             level.StartGame();

@@ -57,6 +57,12 @@ public sealed partial class PlayerController : Behaviour
     private Action? _gameOverLost;
     private Action? _gameOverWon;
 
+    /// <summary>Where hops come from instead of the screen's taps (a replay); null reads the taps.</summary>
+    public IHopInput? HopInput { get; set; }
+
+    /// <summary>Raised as a hop begins, with its side (true for left), before the run starts or scores.</summary>
+    public event Action<bool>? Hopped;
+
     /// <summary>The standing point the player is hopping to or stands on.</summary>
     internal Vector3 TargetPosition => _targetPosition;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Progress;
+using Stairleap.Replays;
 using Stairleap.Scenes;
 using Stairleap.Toolkit;
 
@@ -23,6 +24,14 @@ public sealed class GameHost : IDisposable
         Engine = engine;
         Store = store;
         _ownsStore = ownsStore;
+        if (options.RecordRuns || options.ReplayFolder is not null)
+        {
+            Recorder = new RunRecorder();
+            if (options.ReplayFolder is { } folder)
+            {
+                Recorder.NewBestRecorded += recording => SaveBest(folder, recording);
+            }
+        }
     }
 
     /// <summary>Loads the start scene and runs its first frame.</summary>
@@ -44,6 +53,12 @@ public sealed class GameHost : IDisposable
 
         ResetGameStatics();
         GameRandom.Reseed(options.Seed ?? Environment.TickCount);
+        BestRun.WatchHandler = options.WatchBestRun;
+        if (options.ReplayFolder is { } replays)
+        {
+            BestRun.Set(LoadBest(replays));
+        }
+
         GameClock.Use(options.Clock);
         bool ownsStore = options.Store is null;
         var store = options.Store ?? new InMemoryPreferenceStore();
@@ -73,12 +88,15 @@ public sealed class GameHost : IDisposable
 
     public float FrameTime => _options.FrameTime;
 
+    /// <summary>Records the classic runs when the options ask for it; null otherwise.</summary>
+    public RunRecorder? Recorder { get; }
+
     public void Step(int frames = 1)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         for (int i = 0; i < frames; i++)
         {
-            Engine.Tick(_options.FrameTime);
+            Tick(_options.FrameTime);
         }
     }
 
@@ -86,7 +104,66 @@ public sealed class GameHost : IDisposable
     public void StepFrame(float frameTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Engine.Tick(frameTime);
+        Tick(frameTime);
+    }
+
+    private void Tick(float frameTime)
+    {
+        if (Recorder is not { } recorder)
+        {
+            Engine.Tick(frameTime);
+            return;
+        }
+
+        recorder.InFrame = true;
+        try
+        {
+            Engine.Tick(frameTime);
+        }
+        finally
+        {
+            recorder.InFrame = false;
+        }
+
+        // The time the game moved by, not the time asked for: a paused game's frames move it by nothing,
+        // and a replay has to stand still through them too.
+        recorder.FrameDone(Engine.Time.FrameTime);
+    }
+
+    /// <summary>The kept best run of <paramref name="folder"/>, when there is one this build can play.</summary>
+    public static RunRecording? LoadBest(string folder)
+    {
+        string path = Path.Combine(folder, ReplayFile.BestFileName);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return ReplayFile.Read(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            EngineLog.Warning("best run not offered: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void SaveBest(string folder, RunRecording recording)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            ReplayFile.WriteAtomically(Path.Combine(folder, ReplayFile.BestFileName), recording);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run stays watchable until the game quits; only the file could not be kept.
+            EngineLog.Warning($"the best run's recording could not be saved in {folder}: {e.Message}");
+        }
+
+        BestRun.Set(recording);
     }
 
     /// <summary>The whole frames that cover <paramref name="seconds"/>: 0.5 s at 1/60 s is 30.</summary>
@@ -145,6 +222,7 @@ public sealed class GameHost : IDisposable
         }
 
         _disposed = true;
+        Recorder?.Detach();
         Engine.Dispose();
         ResetGameStatics();
         if (_ownsStore)
@@ -166,5 +244,6 @@ public sealed class GameHost : IDisposable
         PoolSystem.ResetStatics();
         ResourceManager.ClearSubscribers();
         PrefManager.ResetStore();
+        BestRun.ResetStatics();
     }
 }

@@ -1,4 +1,5 @@
 using Stairleap.Engine;
+using Stairleap.Replays;
 
 namespace Stairleap.Hosting;
 
@@ -29,6 +30,18 @@ public sealed class GameHostOptions
 
     /// <summary>Adds the frame-rate debug window to the main scene (development only).</summary>
     public bool DebugWindow { get; init; }
+
+    /// <summary>Records every classic run (<see cref="GameHost.Recorder"/>).</summary>
+    public bool RecordRuns { get; init; }
+
+    /// <summary>
+    /// Where a run that sets a new best keeps its recording (best.replay); null keeps none. Implies
+    /// <see cref="RecordRuns"/>.
+    /// </summary>
+    public string? ReplayFolder { get; init; }
+
+    /// <summary>Plays a recording when the player asks to watch the best run; null hides the buttons.</summary>
+    public Action<RunRecording>? WatchBestRun { get; init; }
 
     /// <summary>"Main", or the splash scene's name.</summary>
     public string StartScene { get; init; } = "Main";

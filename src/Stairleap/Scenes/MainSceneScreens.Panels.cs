@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
+using Stairleap.Replays;
 using Stairleap.Screens;
 using static Stairleap.Scenes.ScreenWidgets;
 
@@ -8,6 +9,9 @@ namespace Stairleap.Scenes;
 
 public static partial class MainSceneScreens
 {
+    /// <summary>The "Watch best run" buttons of the game-over panel and the home screen.</summary>
+    public const string WatchBestRunName = "WatchBestRunButton";
+
     private static readonly Vector2 WideKey = new(680f, 140f);
 
     /// <summary>
@@ -55,6 +59,12 @@ public static partial class MainSceneScreens
         var coins = Label(Element(row, "TextCoin", Left, new Vector2(180f, 96f), new Vector2(140f, 2f)), "0", 72f, Ink, bold: true, TextAnchor.MiddleLeft);
 
         var restart = KeyButton(card, "RestartButton", new Vector2(640f, 150f), new Vector2(0f, -820f), Green, "Play again", Color.White, 58f);
+        var watch = KeyButton(card, WatchBestRunName, new Vector2(420f, 90f), new Vector2(0f, -965f), Quiet, "Watch best run", SoftInk, 38f);
+        watch.OnClick.AddListener(BestRun.Watch);
+        var offer = card.AddComponent<WatchBestRunButton>();
+        offer.Target = watch.SceneObject;
+        offer.OnlyThisRun = true;
+        watch.SceneObject.SetActive(false);
 
         var panel = panelObject.AddComponent<FailedPanel>();
         panel.TextScore = score;

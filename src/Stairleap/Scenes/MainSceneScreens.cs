@@ -2,6 +2,7 @@ using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
+using Stairleap.Replays;
 using Stairleap.Screens;
 using static Stairleap.Scenes.ScreenWidgets;
 
@@ -69,6 +70,14 @@ public static partial class MainSceneScreens
         ui.VirbateOff = GameArt.CreateUiSprite(UiSpriteKind.VibrateOff);
         ui.MusicOn = GameArt.CreateUiSprite(UiSpriteKind.MusicOn);
         ui.MusicOff = GameArt.CreateUiSprite(UiSpriteKind.MusicOff);
+
+        // Under the role button on the left, between runs only, while a best run is kept.
+        var watch = KeyButton(panel, WatchBestRunName, new Vector2(280f, 84f), Vector2.Zero, Glass, "Watch best run", Color.White, 32f);
+        Place(watch.SceneObject, panel, TopLeft, TopLeft, new Vector2(280f, 84f), new Vector2(40f, -340f));
+        watch.OnClick.AddListener(BestRun.Watch);
+        var keeper = new SceneObject("WatchBestRun");
+        keeper.AddComponent<WatchBestRunButton>().Target = watch.SceneObject;
+        watch.SceneObject.SetActive(false);
     }
 
     /// <summary>

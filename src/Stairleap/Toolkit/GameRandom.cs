@@ -1,39 +1,26 @@
 namespace Stairleap.Toolkit;
 
 /// <summary>
-/// Every random draw of the game goes through here, so a seed replays a run exactly.
+/// Every random draw of the game goes through here, so a seed replays a session exactly.
 /// Both ends of a range can be drawn.
 /// </summary>
 public static class GameRandom
 {
-    private static Random s_random = new();
+    private static readonly RandomStream s_random = new(Environment.TickCount);
 
-    public static int Seed { get; private set; }
+    public static int Seed => s_random.Seed;
 
-    public static void Reseed(int seed)
-    {
-        Seed = seed;
-        s_random = new Random(seed);
-    }
+    public static void Reseed(int seed) => s_random.Reseed(seed);
 
     /// <summary>An integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max < min)
-        {
-            (min, max) = (max, min);
-        }
-
-        return s_random.Next(min, max + 1);
-    }
+    public static int Range(int min, int max) => s_random.Range(min, max);
 
     /// <summary>A float from 0 to 1, both ends included.</summary>
-    public static float Value()
-    {
-        // 2^24 + 1 equally likely steps, so 0 and 1 are both reachable.
-        return s_random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
-    }
+    public static float Value() => s_random.Value();
 
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value();
+    public static float Range(float min, float max) => s_random.Range(min, max);
+
+    /// <summary>A seed for a stream of its own, drawn from this one (so a session seed still decides it).</summary>
+    public static int NextSeed() => s_random.Range(0, int.MaxValue - 1);
 }

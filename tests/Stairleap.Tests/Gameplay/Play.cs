@@ -20,6 +20,19 @@ internal static class Play
             ConfigureEngine = audio is null ? null : engine => engine.Audio.Device = audio,
         });
 
+    /// <summary>A seed whose path turns left at its first step (for tests that tap a side blindly).</summary>
+    public static int SeedWithFirstStepLeft()
+    {
+        for (int seed = 1; ; seed++)
+        {
+            using var host = Start(seed);
+            if (NextIsLeft())
+            {
+                return seed;
+            }
+        }
+    }
+
     /// <summary>A store that already holds these int values.</summary>
     public static IPreferenceStore StoreWith(params (string Key, int Value)[] values)
     {

@@ -106,7 +106,7 @@ public sealed class PlayerInputTests
     [Fact]
     public void The_player_turns_a_quarter_towards_a_left_hop_in_two_frames_and_lands_on_the_target()
     {
-        using var host = Play.Start();
+        using var host = Play.Start(Play.SeedWithFirstStepLeft());
         var player = Play.Player.Transform;
         Assert.Equal(Vector3.UnitZ, player.Forward);
         host.TapLeft();

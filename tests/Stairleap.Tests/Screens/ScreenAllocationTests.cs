@@ -8,7 +8,8 @@ public sealed class ScreenAllocationTests
     [Fact]
     public void Waiting_screens_allocate_nothing_per_frame()
     {
-        using var host = Play.Start(store: Screens.SeasonedStore());
+        // The wrong side of a path that turns left is the right half, clear of the unfolded selector.
+        using var host = Play.Start(Play.SeedWithFirstStepLeft(), store: Screens.SeasonedStore());
         host.Step(120);
         Assert.Equal(0, AllocatedOver(host, 600)); // the pointer hint swings
 
