@@ -75,13 +75,13 @@ internal readonly record struct RoleMotion(float Period, float Bob, float Squash
 
     /// <summary>
     /// A quick crouch as the feet leave, the stretch at its tallest early in the climb, tucked back to the
-    /// rest pose before the hop comes down. The bob and sway stop where they are: the body flies level.
+    /// rest pose before the hop comes down. The bob's rise and the sway are let go: the body flies level and straight.
     /// </summary>
     private AnimationClip TakeOffClip(string roleName)
     {
         float t = HopSeconds;
         float s = Hop.Stretch;
-        var clip = new AnimationClip(t, loop: false, name: roleName + HopState)
+        return new AnimationClip(t, loop: false, name: roleName + HopState)
             .AddCurve(BodyPath, AnimatedProperty.LocalPositionY, FloatCurve.Constant(0f))
             .AddCurve(BodyPath, AnimatedProperty.LocalScaleY, new FloatCurve(
                 new CurveKey(0f, 1f - s * 0.4f, KeyInterpolation.Smooth),
@@ -93,7 +93,6 @@ internal readonly record struct RoleMotion(float Period, float Bob, float Squash
             .AddCurve(BodyPath, AnimatedProperty.LocalRotationY, Hop.Twirl
                 ? new FloatCurve(new CurveKey(0f, 0f, KeyInterpolation.Smooth), new CurveKey(t * 0.9f, 360f))
                 : FloatCurve.Constant(0f));
-        return clip;
     }
 
     /// <summary>
