@@ -1,4 +1,5 @@
 using Stairleap.Engine;
+using Stairleap.Gameplay;
 
 namespace Stairleap.Assets;
 
@@ -14,8 +15,9 @@ public static partial class GameArt
     /// <summary>
     /// The shop's ordinary roles in shop order (the cat first), named after the role. Each root holds "Model" (at
     /// rest, so the record ghost copies a still pose) with "Body" under it carrying the mesh; the root's animator
-    /// loops the role's idle bob on the body, and "Puff" throws a little cloud of the role's colour whenever the
-    /// role appears (put on, or back at the start).
+    /// loops the role's idle bob on the body and plays its take-off and landing when the player hops, "Puff"
+    /// throws a little cloud of the role's colour whenever the role appears (put on, or back at the start), and
+    /// the smaller "LandPuff" one wherever it comes down from a hop.
     /// </summary>
     public static SceneObject[] CreateRoleModels() => CreateRoles(RoleArt.OrdinaryCount, hidden: false);
 
@@ -52,7 +54,28 @@ public static partial class GameArt
         AddMesh(body, design.Mesh, new Material(s_vertexColorMaterial.Value) { Name = design.Name });
         root.AddComponent<Animator>().Controller = design.Idle;
         AddArrivalPuff(AddChild(root, "Puff"), design.Motion.Puff);
+        AddLandingPuff(AddChild(root, PlayerController.LandPuffName), design.Motion.Puff);
         return root;
+    }
+
+    private static void AddLandingPuff(SceneObject target, Color color)
+    {
+        // Above the block's top by more than a speck's half size, so the top does not cut the specks in half.
+        target.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.08f, 0f);
+        // A flat ring skimming out from the feet past the body's sides, gone before the next hop lands at a quick pace.
+        var burst = AddBurst(target, count: 14, lifetime: 0.35f);
+        burst.PlayOnActivate = false;
+        burst.DestroyWhenDone = false;
+        burst.Shape = BurstShape.UpSpray;
+        burst.ConeAngle = 88f;
+        burst.MinSpeed = 1.1f;
+        burst.MaxSpeed = 1.9f;
+        burst.Gravity = 2.5f;
+        burst.StartSize = 0.09f;
+        burst.EndSize = 0.16f;
+        burst.EmitRadius = 0.16f;
+        burst.StartColor = color.WithAlpha(0.85f);
+        burst.EndColor = color.WithAlpha(0f);
     }
 
     private static void AddArrivalPuff(SceneObject target, Color color)

@@ -10,30 +10,33 @@ internal static class RoleArt
 {
     public const int PortraitSize = 256;
 
-    /// <summary>The ordinary roles in shop order; the first six roles keep their places, new ones go at the end.</summary>
+    /// <summary>
+    /// The ordinary roles in shop order; the first six roles keep their places, new ones go at the end. Each row: name,
+    /// mesh, then the idle bob (period, rise, squash, sway), the puff colour and the hop (stretch, squash, settle).
+    /// </summary>
     private static readonly RoleDesign[] s_ordinary =
     [
-        new("Cat", () => ArtMeshes.RoleModel, new RoleMotion(1.6f, 0.03f, 0.04f, 4f, ArtPalette.Hex(0xFFE2C2))),
-        new("Penguin", PenguinMeshBuilder.Build, new RoleMotion(0.9f, 0.015f, 0.03f, 9f, ArtPalette.Hex(0xCFEAFF))),
-        new("Frog", FrogMeshBuilder.Build, new RoleMotion(1.1f, 0.05f, 0.09f, 0f, ArtPalette.Hex(0xC8F0A0))),
-        new("Robot", RobotMeshBuilder.Build, new RoleMotion(2.2f, 0.01f, 0.01f, 6f, ArtPalette.Hex(0x9FF4FF))),
-        new("Chick", ChickMeshBuilder.Build, new RoleMotion(0.7f, 0.03f, 0.08f, 5f, ArtPalette.Hex(0xFFF1A8))),
-        new("Bunny", BunnyMeshBuilder.Build, new RoleMotion(0.8f, 0.06f, 0.07f, 0f, ArtPalette.Hex(0xFFE4D0))),
-        new("Octopus", OctopusMeshBuilder.Build, new RoleMotion(2f, 0.05f, 0.1f, 10f, ArtPalette.Hex(0xB8E6FF))),
-        new("Astronaut", AstronautMeshBuilder.Build, new RoleMotion(3f, 0.06f, 0.01f, 5f, ArtPalette.Hex(0xE4ECF8))),
-        new("Mushroom", MushroomMeshBuilder.Build, new RoleMotion(1.8f, 0.015f, 0.06f, 4f, ArtPalette.Hex(0xFFD2C8))),
-        new("Cactus", CactusMeshBuilder.Build, new RoleMotion(2.6f, 0.01f, 0.03f, 8f, ArtPalette.Hex(0xF2D9A8))),
-        new("Snowman", SnowmanMeshBuilder.Build, new RoleMotion(2f, 0.01f, 0.02f, 6f, ArtPalette.Hex(0xF4FAFF))),
-        new("Wizard", WizardMeshBuilder.Build, new RoleMotion(2.4f, 0.025f, 0.03f, 5f, ArtPalette.Hex(0xC9B8FF))),
+        new("Cat", () => ArtMeshes.RoleModel, new RoleMotion(1.6f, 0.03f, 0.04f, 4f, ArtPalette.Hex(0xFFE2C2), new RoleHop(0.14f, 0.18f, 0.22f))),
+        new("Penguin", PenguinMeshBuilder.Build, new RoleMotion(0.9f, 0.015f, 0.03f, 9f, ArtPalette.Hex(0xCFEAFF), new RoleHop(0.05f, 0.1f, 0.14f))),
+        new("Frog", FrogMeshBuilder.Build, new RoleMotion(1.1f, 0.05f, 0.09f, 0f, ArtPalette.Hex(0xC8F0A0), new RoleHop(0.3f, 0.3f, 0.3f))),
+        new("Robot", RobotMeshBuilder.Build, new RoleMotion(2.2f, 0.01f, 0.01f, 6f, ArtPalette.Hex(0x9FF4FF), new RoleHop(0.03f, 0.05f, 0.1f))),
+        new("Chick", ChickMeshBuilder.Build, new RoleMotion(0.7f, 0.03f, 0.08f, 5f, ArtPalette.Hex(0xFFF1A8), new RoleHop(0.18f, 0.14f, 0.16f))),
+        new("Bunny", BunnyMeshBuilder.Build, new RoleMotion(0.8f, 0.06f, 0.07f, 0f, ArtPalette.Hex(0xFFE4D0), new RoleHop(0.25f, 0.22f, 0.34f))),
+        new("Octopus", OctopusMeshBuilder.Build, new RoleMotion(2f, 0.05f, 0.1f, 10f, ArtPalette.Hex(0xB8E6FF), new RoleHop(0.22f, 0.34f, 0.42f))),
+        new("Astronaut", AstronautMeshBuilder.Build, new RoleMotion(3f, 0.06f, 0.01f, 5f, ArtPalette.Hex(0xE4ECF8), new RoleHop(0.08f, 0.07f, 0.4f, Twirl: true))),
+        new("Mushroom", MushroomMeshBuilder.Build, new RoleMotion(1.8f, 0.015f, 0.06f, 4f, ArtPalette.Hex(0xFFD2C8), new RoleHop(0.1f, 0.24f, 0.26f))),
+        new("Cactus", CactusMeshBuilder.Build, new RoleMotion(2.6f, 0.01f, 0.03f, 8f, ArtPalette.Hex(0xF2D9A8), new RoleHop(0.04f, 0.08f, 0.12f))),
+        new("Snowman", SnowmanMeshBuilder.Build, new RoleMotion(2f, 0.01f, 0.02f, 6f, ArtPalette.Hex(0xF4FAFF), new RoleHop(0.035f, 0.16f, 0.18f))),
+        new("Wizard", WizardMeshBuilder.Build, new RoleMotion(2.4f, 0.025f, 0.03f, 5f, ArtPalette.Hex(0xC9B8FF), new RoleHop(0.12f, 0.12f, 0.2f))),
     ];
 
     /// <summary>The hidden roles, in the order of their stored states.</summary>
     private static readonly RoleDesign[] s_hidden =
     [
-        new("Fox", FoxMeshBuilder.Build, new RoleMotion(1.4f, 0.035f, 0.05f, 7f, ArtPalette.Hex(0xFFC38A))),
-        new("Panda", PandaMeshBuilder.Build, new RoleMotion(2.4f, 0.02f, 0.07f, 3f, ArtPalette.Hex(0xC9F2B0))),
-        new("Dragon", DragonMeshBuilder.Build, new RoleMotion(1.5f, 0.04f, 0.05f, 6f, ArtPalette.Hex(0xFFC46B))),
-        new("Unicorn", UnicornMeshBuilder.Build, new RoleMotion(1.3f, 0.04f, 0.04f, 5f, ArtPalette.Hex(0xFFC9E4))),
+        new("Fox", FoxMeshBuilder.Build, new RoleMotion(1.4f, 0.035f, 0.05f, 7f, ArtPalette.Hex(0xFFC38A), new RoleHop(0.2f, 0.11f, 0.17f))),
+        new("Panda", PandaMeshBuilder.Build, new RoleMotion(2.4f, 0.02f, 0.07f, 3f, ArtPalette.Hex(0xC9F2B0), new RoleHop(0.07f, 0.26f, 0.3f))),
+        new("Dragon", DragonMeshBuilder.Build, new RoleMotion(1.5f, 0.04f, 0.05f, 6f, ArtPalette.Hex(0xFFC46B), new RoleHop(0.16f, 0.19f, 0.24f))),
+        new("Unicorn", UnicornMeshBuilder.Build, new RoleMotion(1.3f, 0.04f, 0.04f, 5f, ArtPalette.Hex(0xFFC9E4), new RoleHop(0.17f, 0.13f, 0.22f, Twirl: true))),
     ];
 
     public static int OrdinaryCount => s_ordinary.Length;

@@ -76,7 +76,8 @@ public sealed partial class PlayerController
         _currentPosition = _targetPosition;
         _targetPosition = _targetPosition + StandOffset + (left ? LeftStep : RightStep);
         _currentTargetForward = left ? _leftForward : _rightForward;
-        Tween.Jump(Transform, _targetPosition, JumpPower, 1, JumpSeconds);
+        _hop = Tween.Jump(Transform, _targetPosition, JumpPower, 1, JumpSeconds).OnComplete(_hopEnded);
+        ModelHops();
         level.Score = level.Score + 1;
         AudioManager.Instance?.PlayHop(level.Score);
         if (level.CurrentGameMode == GameMode.Default)

@@ -15,7 +15,7 @@ public sealed partial class PlayerController : Behaviour
     private const string CoinTag = "Coin";
     private const string RaceEndingTag = "RaceEnding";
     private const float JumpPower = 0.3f;
-    private const float JumpSeconds = 0.25f;
+    internal const float JumpSeconds = 0.25f;
     private const float TurnRadiansPerSecond = 50f;
     private const float FakeBlockDelay = 0.6f;
     private const float FallDelay = 0.8f;
@@ -50,6 +50,9 @@ public sealed partial class PlayerController : Behaviour
     private Vector3 _rightForward;
     private Vector3 _currentTargetForward;
 
+    private Tween _hop;
+    private Action? _hopEnded;
+
     private readonly Stack<TweenFinisher> _coinFinishers = new();
     private Action? _gameOverLost;
     private Action? _gameOverWon;
@@ -79,6 +82,7 @@ public sealed partial class PlayerController : Behaviour
         TweenFinisher.Prewarm(_coinFinishers, CoinFinishersPrewarm);
         _gameOverLost = GameOverLost;
         _gameOverWon = GameOverWon;
+        _hopEnded = HopEnded;
     }
 
     protected override void OnUpdate()

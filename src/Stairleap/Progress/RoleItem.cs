@@ -110,6 +110,8 @@ public sealed class RoleItem : Behaviour
             UnlockObj?.SetActive(true);
             ImageSelect?.SceneObject.SetActive(false);
             CoinChanged(ResourceManager.Coins);
+            // Without an SDK the advertisement would never come: the offer reads as unavailable.
+            RewardUnlock?.Interactable = AdControllerAndroid.HasSdk;
         }
 
         if (!_subscribed)

@@ -126,6 +126,13 @@ public sealed class TreasurePanel : Behaviour
         StartRoutine(ShowBtnThanks());
     }
 
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        // Without an SDK the advertisement would never come: the offer reads as unavailable.
+        BtnGet?.Interactable = AdControllerAndroid.HasSdk;
+    }
+
     /// <summary>
     /// Left before the decline had grown in (the back key within half a second), the panel would keep it at
     /// nothing for every later opening: it is put back at full size.

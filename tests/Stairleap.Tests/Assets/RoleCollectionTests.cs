@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stairleap.Assets;
 using Stairleap.Engine;
+using Stairleap.Gameplay;
 using Stairleap.Scenes;
 
 namespace Stairleap.Tests.Assets;
@@ -47,12 +48,18 @@ public sealed class RoleCollectionTests
         Assert.True(mesh.Bounds.Size.X < 0.95f && mesh.Bounds.Size.Z < 0.95f, $"{template.Name} fits on a block ({mesh.Bounds.Size})");
         Assert.True(mesh.Bounds.Max.Z > 0.2f, "the face looks forward");
 
-        var state = Assert.Single(template.GetComponent<Animator>()!.Controller!.States);
-        Assert.True(state.Clip.Loop);
-        Assert.All(state.Clip.Curves, c => Assert.Equal(RoleMotion.BodyPath, c.Path));
-        var puff = template.GetComponentInChildren<ParticleBurst>(includeInactive: true)!;
-        Assert.True(puff.PlayOnActivate);
-        Assert.False(puff.DestroyWhenDone); // it stays with the role for the next arrival
+        var controller = template.GetComponent<Animator>()!.Controller!;
+        Assert.Equal([RoleMotion.IdleState, RoleMotion.HopState, RoleMotion.LandState], controller.States.Select(s => s.Name));
+        Assert.Equal(0, controller.DefaultStateIndex);
+        Assert.Equal([true, false, false], controller.States.Select(s => s.Clip.Loop));
+        Assert.All(controller.States.SelectMany(s => s.Clip.Curves), c => Assert.Equal(RoleMotion.BodyPath, c.Path));
+
+        // Both puffs stay with the role: the arrival one plays as it appears, the landing one when the player says.
+        var arrival = template.Transform.Find("Puff")!.SceneObject.GetComponent<ParticleBurst>()!;
+        var landing = template.Transform.Find(PlayerController.LandPuffName)!.SceneObject.GetComponent<ParticleBurst>()!;
+        Assert.Equal((true, false), (arrival.PlayOnActivate, arrival.DestroyWhenDone));
+        Assert.Equal((false, false), (landing.PlayOnActivate, landing.DestroyWhenDone));
+        Assert.True(landing.Count < arrival.Count, "a landing puff is the smaller");
     }
 
     [Fact]
@@ -64,6 +71,7 @@ public sealed class RoleCollectionTests
         Assert.Equal(designs.Count, designs.Select(d => d.Name).Distinct().Count());
         Assert.Equal(designs.Count, designs.Select(d => (d.Motion.Period, d.Motion.Bob, d.Motion.Squash, d.Motion.SwayDegrees)).Distinct().Count());
         Assert.Equal(designs.Count, designs.Select(d => d.Motion.Puff).Distinct().Count());
+        Assert.Equal(designs.Count, designs.Select(d => d.Motion.Hop).Distinct().Count());
         Assert.All(designs, d => Assert.InRange(d.Motion.Bob, 0f, 0.08f)); // a bob, not a hop: the feet stay near the block
     }
 
