@@ -93,7 +93,7 @@ public sealed class GameModeSelector : Behaviour
         if (PrefManager.GetInt(ShownAnimationKey, 0) != 1 && AnimationTransform is not null)
         {
             _isShowAnimation = true;
-            AnimationTransform.SceneObject.SetActive(true);
+            AnimationTransform.SceneObject.SetActive(_interactable ?? true);
             Tween.MoveLocalX(AnimationTransform, PointerSwingX, PointerSwingSeconds).SetLoops(-1, LoopType.Yoyo);
         }
 
@@ -164,6 +164,13 @@ public sealed class GameModeSelector : Behaviour
         }
 
         _interactable = interactable;
+
+        // The hint points at a key that can be pressed: during a run it would point at a grey one.
+        if (_isShowAnimation && AnimationTransform is not null)
+        {
+            AnimationTransform.SceneObject.SetActive(interactable);
+        }
+
         if (GetComponent<Button>() is { } button)
         {
             button.Interactable = interactable;

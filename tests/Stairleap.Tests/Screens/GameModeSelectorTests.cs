@@ -59,6 +59,26 @@ public sealed class GameModeSelectorTests
     }
 
     [Fact]
+    public void The_pointer_hint_goes_away_while_the_key_is_grey_and_comes_back_with_it()
+    {
+        using var host = Play.Start(store: Screens.SeasonedStore());
+        var pointer = Screens.Selector.AnimationTransform!.SceneObject;
+        Assert.True(pointer.ActiveInHierarchy);
+
+        Play.Hop(host);
+        Assert.True(Play.Level.IsRunUnderway);
+        Assert.False(pointer.ActiveInHierarchy);
+
+        Play.Hop(host, wrong: true);
+        Play.StepUntil(host, () => Play.Level.RunState == RunState.Offer);
+        Assert.False(pointer.ActiveInHierarchy); // an offer is no time to switch either
+        Play.Level.ResetState();
+        host.Step();
+        Assert.True(pointer.ActiveInHierarchy);
+        Assert.True(Screens.Selector.IsShowAnimation); // still waiting for its first press
+    }
+
+    [Fact]
     public void An_entry_picks_its_mode_between_runs_only()
     {
         using var host = Play.Start(store: Screens.SeasonedStore());
@@ -103,7 +123,11 @@ public sealed class GameModeSelectorTests
         host.Click("NoThanksButton");
         Assert.True(Screens.Selector.SceneObject.ActiveSelf);
         host.Step();
-        Assert.True(Screens.Selector.AnimationTransform!.SceneObject.ActiveSelf); // its first frame starts the hint
+        Assert.True(Screens.Selector.IsShowAnimation); // its first frame starts the hint,
+        Assert.False(Screens.Selector.AnimationTransform!.SceneObject.ActiveSelf); // shown once the key can be pressed
+        host.Click("RestartButton");
+        host.Step();
+        Assert.True(Screens.Selector.AnimationTransform!.SceneObject.ActiveSelf);
     }
 
     private static Image Entry(string name) => GameEngine.Current!.FindObject(name)!.GetComponent<Image>()!;
