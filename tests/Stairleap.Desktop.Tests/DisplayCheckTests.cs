@@ -15,42 +15,30 @@ public sealed class DisplayCheckTests(VirtualDisplay display)
         AssertRefused(run, $"DISPLAY={server}.5 names screen 5, which the X server does not have (it has 1)");
     }
 
-    [NeedsDisplayFact]
-    public void A_socket_left_by_a_server_that_has_gone_is_named()
+    // Bound but never listening, as a server killed outright leaves its socket (closing ours would remove
+    // the file); or listening and never answering, as a hung server does.
+    [NeedsDisplayTheory]
+    [InlineData(false, "no X server answers on DISPLAY=:{0}: its socket {1} is left from a server that has gone")]
+    [InlineData(true, "the X server of DISPLAY=:{0} did not answer within 5 s")]
+    public void A_socket_with_no_working_server_behind_it_is_named(bool listens, string problem)
     {
         int n = FreeDisplayNumber();
         string socket = $"/tmp/.X11-unix/X{n}";
-        // Bound but never listening, as a server killed outright leaves its socket (closing ours would remove the file).
-        using var left = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        left.Bind(new UnixDomainSocketEndPoint(socket));
-        try
+        using var stand = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        stand.Bind(new UnixDomainSocketEndPoint(socket));
+        if (listens)
         {
-            var run = Start(":" + n.ToString(CultureInfo.InvariantCulture));
-            AssertRefused(run, $"no X server answers on DISPLAY=:{n}: its socket {socket} is left from a server that has gone");
+            stand.Listen(4);
         }
-        finally
-        {
-            left.Dispose();
-            File.Delete(socket);
-        }
-    }
 
-    [NeedsDisplayFact]
-    public void A_server_that_takes_the_connection_but_never_answers_is_given_up_on()
-    {
-        int n = FreeDisplayNumber();
-        string socket = $"/tmp/.X11-unix/X{n}";
-        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        silent.Bind(new UnixDomainSocketEndPoint(socket));
-        silent.Listen(4);
         try
         {
             var run = Start(":" + n.ToString(CultureInfo.InvariantCulture));
-            AssertRefused(run, $"the X server of DISPLAY=:{n} did not answer within 5 s");
+            AssertRefused(run, string.Format(CultureInfo.InvariantCulture, problem, n, socket));
         }
         finally
         {
-            silent.Dispose();
+            stand.Dispose();
             File.Delete(socket);
         }
     }
