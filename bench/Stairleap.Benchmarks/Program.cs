@@ -17,6 +17,7 @@ public static class Program
         [RenderBenchmark.Name] = (RenderBenchmark.Help, RenderBenchmark.Run),
         [BackendRenderBenchmark.Name] = (BackendRenderBenchmark.Help, BackendRenderBenchmark.Run),
         [WindowPlayBenchmark.Name] = (WindowPlayBenchmark.Help, WindowPlayBenchmark.Run),
+        [DrawRecorder.Name] = (DrawRecorder.Help, DrawRecorder.Run),
     };
 
     public static int Main(string[] args)

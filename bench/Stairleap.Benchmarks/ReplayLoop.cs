@@ -277,6 +277,260 @@ internal sealed unsafe class ReplayLoop : IDisposable
         return entry.Utf8;
     }
 
+    /// <summary>
+    /// Writes the first <paramref name="frames"/> recorded frames and everything they draw with
+    /// (textures read back from the GPU, meshes as uploaded, fonts' atlases and glyphs) for the bare
+    /// program's <c>--replay</c>. The layout is read by bench/Stairleap.BareRaylib's RecordedDraws.
+    /// </summary>
+    public void Save(string path, int frames, Letterbox box)
+    {
+        var textures = new List<uint>();
+        var textureIndex = new Dictionary<uint, int>();
+        var meshes = new List<RlMesh>();
+        var meshIndex = new Dictionary<uint, int>();
+        var fonts = new List<Font>();
+        var fontIndex = new Dictionary<uint, int>();
+        var textureById = new Dictionary<uint, Texture2D>();
+        uint defaultTexture = Rlgl.GetTextureIdDefault();
+        int Texture(Texture2D t)
+        {
+            if (t.Id == defaultTexture)
+            {
+                return -1;
+            }
+
+            if (!textureIndex.TryGetValue(t.Id, out int i))
+            {
+                i = textures.Count;
+                textures.Add(t.Id);
+                textureIndex[t.Id] = i;
+                textureById[t.Id] = t;
+            }
+
+            return i;
+        }
+
+        int FontOf(Font font)
+        {
+            if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                return -1;
+            }
+
+            if (!fontIndex.TryGetValue(font.Texture.Id, out int i))
+            {
+                i = fonts.Count;
+                fonts.Add(font);
+                fontIndex[font.Texture.Id] = i;
+                _ = Texture(font.Texture);
+            }
+
+            return i;
+        }
+
+        int MeshOf(RlMesh mesh)
+        {
+            if (!meshIndex.TryGetValue(mesh.VaoId, out int i))
+            {
+                i = meshes.Count;
+                meshes.Add(mesh);
+                meshIndex[mesh.VaoId] = i;
+            }
+
+            return i;
+        }
+
+        // Resources first, so the reader can upload everything before it reads a frame.
+        for (int n = 0; n < frames; n++)
+        {
+            var f = _frames[n];
+            for (int i = 0; i < f.MeshCount; i++)
+            {
+                _ = MeshOf(f.Meshes[i].Mesh);
+                _ = Texture(f.Meshes[i].Texture);
+            }
+
+            for (int i = 0; i < f.SpriteCount; i++)
+            {
+                _ = Texture(f.Sprites[i].Texture);
+            }
+
+            for (int i = 0; i < f.ImageCount; i++)
+            {
+                _ = Texture(f.Images[i].Texture);
+            }
+
+            for (int i = 0; i < f.TextCount; i++)
+            {
+                _ = FontOf(f.Texts[i].Font);
+            }
+        }
+
+        var repeating = new HashSet<uint>();
+        for (int i = 1; i <= (int)SurfacePattern.Dotted; i++)
+        {
+            repeating.Add(_patterns.Get((SurfacePattern)i).Id);
+        }
+
+        foreach (var font in fonts)
+        {
+            repeating.Add(font.Texture.Id);
+        }
+
+        using var file = new BinaryWriter(File.Create(path));
+        file.Write(DrawsFileMagic);
+        file.Write(box.RenderWidth);
+        file.Write(box.RenderHeight);
+        file.Write(box.X);
+        file.Write(box.Y);
+        file.Write(box.Width);
+        file.Write(box.Height);
+        file.Write(textures.Count);
+        foreach (uint id in textures)
+        {
+            var t = textureById[id];
+            var image = Raylib.LoadImageFromTexture(t);
+            int bytes = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+            file.Write(image.Width);
+            file.Write(image.Height);
+            file.Write((int)image.Format);
+            // Every texture of the game's draw is sampled bilinear; sprites clamp at their edges, patterns and font atlases repeat.
+            file.Write(repeating.Contains(id) ? (int)TextureWrap.Repeat : (int)TextureWrap.Clamp);
+            file.Write(bytes);
+            file.Write(new ReadOnlySpan<byte>(image.Data, bytes));
+            Raylib.UnloadImage(image);
+        }
+
+        file.Write(meshes.Count);
+        foreach (var m in meshes)
+        {
+            file.Write(m.VertexCount);
+            file.Write(m.TriangleCount);
+            file.Write(new ReadOnlySpan<byte>(m.Vertices, m.VertexCount * 3 * sizeof(float)));
+            file.Write(new ReadOnlySpan<byte>(m.Normals, m.VertexCount * 3 * sizeof(float)));
+            file.Write(new ReadOnlySpan<byte>(m.TexCoords, m.VertexCount * 2 * sizeof(float)));
+            file.Write(new ReadOnlySpan<byte>(m.Colors, m.VertexCount * 4));
+            int indices = m.Indices is null ? 0 : m.TriangleCount * 3;
+            file.Write(indices);
+            if (indices > 0)
+            {
+                file.Write(new ReadOnlySpan<byte>(m.Indices, indices * sizeof(ushort)));
+            }
+        }
+
+        file.Write(fonts.Count);
+        foreach (var font in fonts)
+        {
+            file.Write(textureIndex[font.Texture.Id]);
+            file.Write(font.BaseSize);
+            file.Write(font.GlyphPadding);
+            file.Write(font.GlyphCount);
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                var r = font.Recs[i];
+                file.Write(g.Value);
+                file.Write(g.OffsetX);
+                file.Write(g.OffsetY);
+                file.Write(g.AdvanceX);
+                file.Write(r.X);
+                file.Write(r.Y);
+                file.Write(r.Width);
+                file.Write(r.Height);
+            }
+        }
+
+        file.Write(frames);
+        for (int n = 0; n < frames; n++)
+        {
+            var f = _frames[n];
+            file.Write(f.HasCamera);
+            Write(file, (f.ViewProjection * s_atFar).ToRaylib());
+            Write(file, f.ViewProjection.ToRaylib());
+            Write(file, f.Clear);
+            file.Write(f.MeshCount);
+            for (int i = 0; i < f.MeshCount; i++)
+            {
+                ref var d = ref f.Meshes[i];
+                file.Write(MeshOf(d.Mesh));
+                Write(file, d.Transform);
+                Write(file, d.Color);
+                file.Write(Texture(d.Texture));
+                file.Write(d.Transparent);
+            }
+
+            file.Write(f.SpriteCount);
+            for (int i = 0; i < f.SpriteCount; i++)
+            {
+                ref var d = ref f.Sprites[i];
+                file.Write(Texture(d.Texture));
+                Write(file, d.Color);
+                foreach (var v in (ReadOnlySpan<Vector3>)[d.A, d.B, d.C, d.D])
+                {
+                    file.Write(v.X);
+                    file.Write(v.Y);
+                    file.Write(v.Z);
+                }
+            }
+
+            file.Write(f.ImageCount);
+            for (int i = 0; i < f.ImageCount; i++)
+            {
+                ref var d = ref f.Images[i];
+                file.Write(Texture(d.Texture));
+                file.Write(d.Rect.X);
+                file.Write(d.Rect.Y);
+                file.Write(d.Rect.Width);
+                file.Write(d.Rect.Height);
+                Write(file, d.Color);
+            }
+
+            file.Write(f.TextCount);
+            for (int i = 0; i < f.TextCount; i++)
+            {
+                ref var d = ref f.Texts[i];
+                file.Write(FontOf(d.Font));
+                file.Write(d.Utf8.Length);
+                file.Write(d.Utf8);
+                file.Write(d.At.X);
+                file.Write(d.At.Y);
+                file.Write(d.Size);
+                Write(file, d.Color);
+            }
+        }
+    }
+
+    /// <summary>The first bytes of a recorded-draws file, with its layout's version.</summary>
+    public static ReadOnlySpan<byte> DrawsFileMagic => "SLDRAWS1"u8;
+
+    private static void Write(BinaryWriter file, Matrix4x4 m)
+    {
+        file.Write(m.M11);
+        file.Write(m.M12);
+        file.Write(m.M13);
+        file.Write(m.M14);
+        file.Write(m.M21);
+        file.Write(m.M22);
+        file.Write(m.M23);
+        file.Write(m.M24);
+        file.Write(m.M31);
+        file.Write(m.M32);
+        file.Write(m.M33);
+        file.Write(m.M34);
+        file.Write(m.M41);
+        file.Write(m.M42);
+        file.Write(m.M43);
+        file.Write(m.M44);
+    }
+
+    private static void Write(BinaryWriter file, RlColor c)
+    {
+        file.Write(c.R);
+        file.Write(c.G);
+        file.Write(c.B);
+        file.Write(c.A);
+    }
+
     public void Dispose()
     {
         _meshes.Dispose();

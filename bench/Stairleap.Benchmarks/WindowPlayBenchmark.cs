@@ -41,6 +41,12 @@ internal static class WindowPlayBenchmark
         app.FrameShown = frame =>
         {
             long now = clock.ElapsedTicks;
+            if (!started && frame % 30 == 0)
+            {
+                // Where the peak is made: resident memory through the warm-up (before the measured stretch).
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  t {0:F1} s frame {1}: RSS {2:F1} MB, peak {3:F1} MB, GC heap {4:F1} MB, committed {5:F1} MB, collections {6}/{7}/{8}, allocated {9:F1} MB", now / (double)Stopwatch.Frequency, frame, Status("VmRSS:"), PeakResidentMegabytes(), GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes() / 1048576.0));
+            }
+
             if (!started && now >= startTicks)
             {
                 started = true;
@@ -96,15 +102,17 @@ internal static class WindowPlayBenchmark
     }
 
     /// <summary>VmHWM of /proc/self/status; NaN elsewhere.</summary>
-    internal static double PeakResidentMegabytes()
+    internal static double PeakResidentMegabytes() => Status("VmHWM:");
+
+    private static double Status(string key)
     {
         try
         {
             foreach (string line in File.ReadLines("/proc/self/status"))
             {
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                if (line.StartsWith(key, StringComparison.Ordinal))
                 {
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+                    return double.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
                 }
             }
         }
