@@ -18,11 +18,22 @@ internal static class MeshPortraitPainter
     /// <param name="margin">Free border around the model, as a fraction of the sprite's side.</param>
     public static Sprite Paint(Mesh mesh, int size, string name, float yawDegrees = 28f, float pitchDegrees = 12f, float margin = 0.08f)
     {
+        var pixels = new byte[size * size * 4];
+        PaintInto(pixels, mesh, size, new PortraitScratch(), yawDegrees, pitchDegrees, margin);
+        return new Sprite(name, size, size, pixels);
+    }
+
+    /// <summary>Paints the picture into <paramref name="pixels"/> (size × size RGBA), with the buffers of <paramref name="scratch"/>.</summary>
+    public static void PaintInto(byte[] pixels, Mesh mesh, int size, PortraitScratch scratch, float yawDegrees = 28f, float pitchDegrees = 12f, float margin = 0.08f)
+    {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(pixels.Length, size * size * 4);
         var view = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateRotationX(pitchDegrees * MathF.PI / 180f);
         var positions = mesh.Positions;
-        var projected = new Vector3[positions.Length];
+        int side = size * Supersample;
+        scratch.Prepare(side * side, positions.Length);
+        var projected = scratch.Projected;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < positions.Length; i++)
@@ -33,20 +44,18 @@ internal static class MeshPortraitPainter
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
 
-        int side = size * Supersample;
         var extent = max - min;
         float scale = side * (1f - 2f * margin) / MathF.Max(MathF.Max(extent.X, extent.Y), 1e-6f);
         var centre = (min + max) * 0.5f;
-        for (int i = 0; i < projected.Length; i++)
+        for (int i = 0; i < positions.Length; i++)
         {
             var p = projected[i];
             // Pixels: x right, y down, the model's centre in the middle; z grows toward the viewer.
             projected[i] = new Vector3(side * 0.5f + (p.X - centre.X) * scale, side * 0.5f - (p.Y - centre.Y) * scale, p.Z);
         }
 
-        var color = new Vector4[side * side];
-        var depth = new float[side * side];
-        Array.Fill(depth, float.NegativeInfinity);
+        var color = scratch.Color;
+        var depth = scratch.Depth;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
         var indices = mesh.Indices;
@@ -60,7 +69,7 @@ internal static class MeshPortraitPainter
             Fill(projected[a], projected[b], projected[c], shaded, color, depth, side);
         }
 
-        return new Sprite(name, size, size, Downsample(color, size));
+        Downsample(color, size, pixels);
     }
 
     private static void Fill(Vector3 a, Vector3 b, Vector3 c, Vector4 shade, Vector4[] color, float[] depth, int side)
@@ -102,10 +111,9 @@ internal static class MeshPortraitPainter
     private static float Edge(Vector3 a, Vector3 b, Vector3 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 
     /// <summary>Averages each block of samples, weighting colour by coverage; straight alpha out, rows top first.</summary>
-    private static byte[] Downsample(Vector4[] color, int size)
+    private static void Downsample(Vector4[] color, int size, byte[] pixels)
     {
         int side = size * Supersample;
-        var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -129,8 +137,6 @@ internal static class MeshPortraitPainter
                 pixels[o + 3] = ToByte(alpha);
             }
         }
-
-        return pixels;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -125,6 +125,7 @@ internal static class RoleArt
     internal static void PaintEach(Sprite[] targets, Func<int, Mesh> mesh, Func<int> first)
     {
         var done = new bool[targets.Length];
+        var scratch = new PortraitScratch();
         int next = 0;
         for (int n = 0; n < targets.Length; n++)
         {
@@ -142,7 +143,7 @@ internal static class RoleArt
             done[pick] = true;
             try
             {
-                Paint(targets[pick], mesh(pick));
+                Paint(targets[pick], mesh(pick), scratch);
             }
             catch (Exception e)
             {
@@ -169,10 +170,9 @@ internal static class RoleArt
         }
     }
 
-    private static void Paint(Sprite target, Mesh mesh)
+    private static void Paint(Sprite target, Mesh mesh, PortraitScratch scratch)
     {
-        var painted = MeshPortraitPainter.Paint(mesh, PortraitSize, target.Name);
-        painted.Pixels!.CopyTo(target.Pixels!, 0);
+        MeshPortraitPainter.PaintInto(target.Pixels!, mesh, PortraitSize, scratch);
         // Written before the version moves on, so the drawing thread uploads the finished picture.
         Thread.MemoryBarrier();
         target.MarkChanged();

@@ -48,4 +48,20 @@ public sealed class RoleArtTests
         Assert.Equal(0, targets[1].Version);
         Assert.All(new[] { 0, 2, 3, 4 }, i => Assert.True(targets[i].Version > 0, $"picture {i} was left blank"));
     }
+
+    [Fact]
+    public void Pictures_painted_one_after_another_with_the_same_buffers_match_pictures_painted_alone()
+    {
+        // A tall box then a wide one: the second's picture must show nothing of the first's depth or colour.
+        var tall = MeshFactory.Box(new System.Numerics.Vector3(0.3f, 1f, 0.3f));
+        var wide = MeshFactory.Box(new System.Numerics.Vector3(1f, 0.3f, 0.6f));
+        var scratch = new PortraitScratch();
+        var first = new byte[64 * 64 * 4];
+        var second = new byte[48 * 48 * 4];
+        MeshPortraitPainter.PaintInto(first, tall, 64, scratch);
+        MeshPortraitPainter.PaintInto(second, wide, 48, scratch);
+
+        Assert.Equal(MeshPortraitPainter.Paint(tall, 64, "Tall").Pixels, first);
+        Assert.Equal(MeshPortraitPainter.Paint(wide, 48, "Wide").Pixels, second);
+    }
 }
