@@ -39,6 +39,21 @@ public sealed unsafe class TextMeasureTests
     }
 
     [Fact]
+    public void A_size_keeps_its_glyph_metrics_but_not_their_bitmaps_once_its_atlas_is_made()
+    {
+        Assert.True(s_face.Value is not null, "DejaVu Sans not found through fontconfig");
+        var font = s_face.Value!.Metrics(64f);
+        int measured = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Assert.True(font.Glyphs[i].Image.Data is null, $"glyph {font.Glyphs[i].Value} kept its bitmap");
+            measured += font.Glyphs[i].AdvanceX > 0 && font.Recs[i].Width > 0 ? 1 : 0;
+        }
+
+        Assert.True(measured > font.GlyphCount / 2, $"only {measured} of {font.GlyphCount} glyphs have an advance and a rectangle");
+    }
+
+    [Fact]
     public void Spacing_counts_between_the_characters_of_the_longest_line()
     {
         Assert.True(s_face.Value is not null, "DejaVu Sans not found through fontconfig");

@@ -196,6 +196,14 @@ internal sealed unsafe class FontFace : IDisposable
         const int padding = 4;
         Rectangle* recs = null;
         _atlases[slot] = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+        // The atlas holds their pixels now and text is drawn and measured without them: a size's
+        // glyph bitmaps were up to 2 MB of native memory kept for nothing.
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
         _metrics[slot] = new Font
         {
             BaseSize = size,
