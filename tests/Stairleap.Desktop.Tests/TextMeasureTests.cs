@@ -53,6 +53,28 @@ public sealed unsafe class TextMeasureTests
         Assert.True(measured > font.GlyphCount / 2, $"only {measured} of {font.GlyphCount} glyphs have an advance and a rectangle");
     }
 
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(40f)]
+    [InlineData(96f)]
+    [InlineData(192f)]
+    public void A_sizes_atlas_ends_below_its_last_row_of_glyphs_and_holds_every_glyph(float size)
+    {
+        Assert.True(s_face.Value is not null, "DejaVu Sans not found through fontconfig");
+        var face = s_face.Value!;
+        var font = face.Metrics(size);
+        var (width, height) = face.PendingAtlasSize(size);
+        float bottom = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var r = font.Recs[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"glyph {font.Glyphs[i].Value} at {r.X},{r.Y} {r.Width}x{r.Height} is outside the {width}x{height} atlas");
+            bottom = MathF.Max(bottom, r.Y + r.Height);
+        }
+
+        Assert.InRange(height, (int)MathF.Ceiling(bottom), (int)MathF.Ceiling(bottom) + font.GlyphPadding);
+    }
+
     [Fact]
     public void Spacing_counts_between_the_characters_of_the_longest_line()
     {

@@ -106,6 +106,17 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>The size of that size's atlas image while it waits for its upload (tests look at it).</summary>
+    internal (int Width, int Height) PendingAtlasSize(float size)
+    {
+        int slot = Slot(size);
+        EnsureBuilt(slot);
+        lock (_gates[slot])
+        {
+            return (_atlases[slot].Width, _atlases[slot].Height);
+        }
+    }
+
     /// <summary>Which rung of the ladder text of that size is drawn from.</summary>
     public static int Slot(float size)
     {
@@ -195,7 +206,22 @@ internal sealed unsafe class FontFace : IDisposable
 
         const int padding = 4;
         Rectangle* recs = null;
-        _atlases[slot] = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, padding, 0);
+        // raylib makes the atlas a power-of-two square and fills it row by row from the top: the
+        // rows below the last glyph would be texture memory holding nothing.
+        float used = 0;
+        for (int i = 0; i < count; i++)
+        {
+            used = MathF.Max(used, recs[i].Y + recs[i].Height);
+        }
+
+        int height = Math.Min(atlas.Height, (int)MathF.Ceiling(used) + padding);
+        if (height < atlas.Height)
+        {
+            Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+        }
+
+        _atlases[slot] = atlas;
         // The atlas holds their pixels now and text is drawn and measured without them: a size's
         // glyph bitmaps were up to 2 MB of native memory kept for nothing.
         for (int i = 0; i < count; i++)
