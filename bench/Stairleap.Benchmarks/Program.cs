@@ -18,6 +18,7 @@ public static class Program
         [BackendRenderBenchmark.Name] = (BackendRenderBenchmark.Help, BackendRenderBenchmark.Run),
         [WindowPlayBenchmark.Name] = (WindowPlayBenchmark.Help, WindowPlayBenchmark.Run),
         [DrawRecorder.Name] = (DrawRecorder.Help, DrawRecorder.Run),
+        [WindowCpuBenchmark.Name] = (WindowCpuBenchmark.Help, WindowCpuBenchmark.Run),
     };
 
     public static int Main(string[] args)

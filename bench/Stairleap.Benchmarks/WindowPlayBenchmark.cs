@@ -9,13 +9,17 @@ namespace Stairleap.Benchmarks;
 /// the frame rate it sets), on a fresh data folder with its store, sound and stand-in advertising
 /// SDK: after a warm-up, one stretch of wall clock is watched for what every thread allocates
 /// (<see cref="GC.GetTotalAllocatedBytes(bool)"/>: the game's, its timers', the store's, the SDK's),
-/// the CPU time used and the peak resident memory. Arguments: [seconds (60)] [--warmup SECONDS (20)].
+/// the CPU time used and the peak resident memory. It also says how the memory stood at the end of
+/// the warm-up (the managed heap and what the collector holds committed), and with --by-type which
+/// types the warm-up allocated most of (sampled by the runtime every 100 KB or so). Arguments:
+/// [seconds (60)] [--warmup SECONDS (20)] [--by-type]. The game in its own process, against a bare
+/// program drawing its picture, is <see cref="WindowCpuBenchmark"/>.
 /// </summary>
 internal static class WindowPlayBenchmark
 {
     public const string Name = "window-play";
 
-    public const string Help = "the desktop game autoplaying in its window in real time: bytes per frame on all threads, CPU, peak RSS ([seconds] [--warmup S]; needs a display)";
+    public const string Help = "the desktop game autoplaying in its window in real time: bytes per frame on all threads, CPU, peak RSS, memory after the warm-up ([seconds] [--warmup S] [--by-type]; needs a display)";
 
     public static int Run(string[] args)
     {
@@ -31,6 +35,7 @@ internal static class WindowPlayBenchmark
             return 2;
         }
 
+        using var byType = args.Contains("--by-type") ? new AllocationSampler() : null;
         var clock = Stopwatch.StartNew();
         long startTicks = (long)(warmup * Stopwatch.Frequency);
         long endTicks = (long)((warmup + seconds) * Stopwatch.Frequency);
@@ -41,15 +46,10 @@ internal static class WindowPlayBenchmark
         app.FrameShown = frame =>
         {
             long now = clock.ElapsedTicks;
-            if (!started && frame % 30 == 0)
-            {
-                // Where the peak is made: resident memory through the warm-up (before the measured stretch).
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  t {0:F1} s frame {1}: RSS {2:F1} MB, peak {3:F1} MB, GC heap {4:F1} MB, committed {5:F1} MB, collections {6}/{7}/{8}, allocated {9:F1} MB", now / (double)Stopwatch.Frequency, frame, Status("VmRSS:"), PeakResidentMegabytes(), GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes() / 1048576.0));
-            }
-
             if (!started && now >= startTicks)
             {
                 started = true;
+                PrintMemory(inv, now / (double)Stopwatch.Frequency, byType);
                 frame0 = frame;
                 t0 = now;
                 cpu0 = Environment.CpuUsage.TotalTime.Ticks;
@@ -99,6 +99,16 @@ internal static class WindowPlayBenchmark
         Console.WriteLine(string.Format(inv, "  CPU: {0:F2} s over {1:F1} s, {2:F3} cores", cpu, wall, cpu / wall));
         Console.WriteLine(string.Format(inv, "  peak resident memory {0:F1} MB", PeakResidentMegabytes()));
         return all1 - all0 == 0 ? 0 : 1;
+    }
+
+    private static void PrintMemory(CultureInfo inv, double seconds, AllocationSampler? byType)
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        var large = info.GenerationInfo[3];
+        Console.WriteLine(string.Format(inv, "  after the {0:F1} s warm-up: resident {1:F1} MB (peak {2:F1}); managed heap {3:F1} MB ({4:F1} fragmented, large objects {5:F1}), {6:F1} MB committed; {7:F1} MB allocated; collections {8}/{9}/{10}",
+            seconds, Status("VmRSS:"), PeakResidentMegabytes(), info.HeapSizeBytes / 1048576.0, info.FragmentedBytes / 1048576.0, large.SizeAfterBytes / 1048576.0, info.TotalCommittedBytes / 1048576.0,
+            GC.GetTotalAllocatedBytes() / 1048576.0, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)));
+        byType?.Print(Console.Out, 15);
     }
 
     /// <summary>VmHWM of /proc/self/status; NaN elsewhere.</summary>
