@@ -138,13 +138,21 @@ internal static class WindowCpuBenchmark
             Console.WriteLine(string.Format(inv, "  {0}: CPU {1:F2} s over {2:F1} s = {3:F3} cores; peak RSS {4:F1} MB (RSS {5:F1} MB at the end); {6}",
                 label, cpu, wall, cpu / wall, b.PeakMegabytes, b.ResidentMegabytes,
                 ended ? string.Format(inv, "{0:N0} frames in {1:F1} s of life, {2:F1} a second, exit {3}", frames, life, frames / life, child.ExitCode) : "did not end by itself"));
-            var line = new StringBuilder("    by thread:");
+            var line = new StringBuilder("    cores by thread:");
+            int idle = 0;
             foreach (var (kind, (threads, s)) in ProcessSample.ByKind(child.Id, a, b).OrderByDescending(k => k.Value.Seconds))
             {
+                if (s / wall < 0.0005)
+                {
+                    idle += Math.Max(1, threads);
+                    continue;
+                }
+
                 line.Append(string.Format(inv, " {0}{1} {2:F3};", kind, threads > 1 ? $" ×{threads}" : "", s / wall));
             }
 
-            Console.WriteLine(line.ToString().TrimEnd(';'));
+            line.Append(string.Format(inv, " {0} more threads under 0.0005", idle));
+            Console.WriteLine(line.ToString());
             return new Measured(cpu / wall, b.PeakMegabytes);
         }
         finally

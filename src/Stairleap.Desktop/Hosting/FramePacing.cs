@@ -8,8 +8,9 @@ namespace Stairleap.Desktop;
 /// Applies the game's frame-rate target and vertical sync to the window whenever they change, and
 /// keeps the frame rate itself: called once a frame before the frame is shown, it sleeps until the
 /// frame is due. raylib's own wait spins through the last twentieth of each gap (at 60 frames a
-/// second some 4 % of a core doing nothing); this one only sleeps, in whole milliseconds, and may
-/// show a frame up to a millisecond early, never drifting, since the deadlines stay on their grid.
+/// second about 0.02 cores of the main thread doing nothing); this one only sleeps, in whole
+/// milliseconds, and may show a frame up to a millisecond early, never drifting, since the
+/// deadlines stay on their grid.
 /// </summary>
 internal sealed class FramePacing
 {
