@@ -32,7 +32,7 @@ internal static class MeshPortraitPainter
         var view = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateRotationX(pitchDegrees * MathF.PI / 180f);
         var positions = mesh.Positions;
         int side = size * Supersample;
-        scratch.Prepare(side * side, positions.Length);
+        scratch.Prepare(side * side, positions.Length, mesh.Indices.Length / 3);
         var projected = scratch.Projected;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -54,7 +54,8 @@ internal static class MeshPortraitPainter
             projected[i] = new Vector3(side * 0.5f + (p.X - centre.X) * scale, side * 0.5f - (p.Y - centre.Y) * scale, p.Z);
         }
 
-        var color = scratch.Color;
+        var cover = scratch.Cover;
+        var shades = scratch.Shades;
         var depth = scratch.Depth;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
@@ -65,14 +66,15 @@ internal static class MeshPortraitPainter
             var n = Vector3.Normalize(Vector3.TransformNormal(normals[a] + normals[b] + normals[c], view));
             float light = Ambient + (1f - Ambient) * MathF.Max(0f, Vector3.Dot(n, ToLight));
             var tint = mesh.HasColors ? colors[a] : Color.White;
-            var shaded = new Vector4(MathF.Min(1f, tint.R * light), MathF.Min(1f, tint.G * light), MathF.Min(1f, tint.B * light), 1f);
-            Fill(projected[a], projected[b], projected[c], shaded, color, depth, side);
+            shades[t / 3] = new Vector4(MathF.Min(1f, tint.R * light), MathF.Min(1f, tint.G * light), MathF.Min(1f, tint.B * light), 1f);
+            Fill(projected[a], projected[b], projected[c], t / 3 + 1, cover, depth, side);
         }
 
-        Downsample(color, size, pixels);
+        Downsample(cover, shades, size, pixels);
     }
 
-    private static void Fill(Vector3 a, Vector3 b, Vector3 c, Vector4 shade, Vector4[] color, float[] depth, int side)
+    /// <summary>Marks the samples the triangle covers nearer than anything before with <paramref name="triangle"/> (its index plus one).</summary>
+    private static void Fill(Vector3 a, Vector3 b, Vector3 c, int triangle, int[] cover, float[] depth, int side)
     {
         float area = Edge(a, b, c);
         if (MathF.Abs(area) < 1e-8f)
@@ -102,7 +104,7 @@ internal static class MeshPortraitPainter
                 if (z > depth[i])
                 {
                     depth[i] = z;
-                    color[i] = shade;
+                    cover[i] = triangle;
                 }
             }
         }
@@ -111,7 +113,7 @@ internal static class MeshPortraitPainter
     private static float Edge(Vector3 a, Vector3 b, Vector3 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 
     /// <summary>Averages each block of samples, weighting colour by coverage; straight alpha out, rows top first.</summary>
-    private static void Downsample(Vector4[] color, int size, byte[] pixels)
+    private static void Downsample(int[] cover, Vector4[] shades, int size, byte[] pixels)
     {
         int side = size * Supersample;
         for (int y = 0; y < size; y++)
@@ -123,7 +125,8 @@ internal static class MeshPortraitPainter
                 {
                     for (int dx = 0; dx < Supersample; dx++)
                     {
-                        var s = color[(y * Supersample + dy) * side + x * Supersample + dx];
+                        int t = cover[(y * Supersample + dy) * side + x * Supersample + dx];
+                        var s = t == 0 ? Vector4.Zero : shades[t - 1];
                         sum += new Vector4(s.X * s.W, s.Y * s.W, s.Z * s.W, s.W);
                     }
                 }

@@ -3,34 +3,44 @@ using System.Numerics;
 namespace Stairleap.Assets;
 
 /// <summary>
-/// The supersampled colour and depth buffers of <see cref="MeshPortraitPainter"/>, kept for a run of pictures:
-/// at 256 pixels each picture needed 5 MB of them, and sixteen in a row made 80 MB of garbage during the start.
+/// The supersampled buffers of <see cref="MeshPortraitPainter"/>, kept for a run of pictures: which
+/// triangle covers each sample and how near, and each triangle's shade. At 256 pixels a picture
+/// needs 2 MB of them; made anew for each, sixteen pictures in a row had made 80 MB of garbage.
 /// </summary>
 internal sealed class PortraitScratch
 {
-    public Vector4[] Color { get; private set; } = [];
+    /// <summary>Per sample: the covering triangle's index plus one, 0 where none covers it.</summary>
+    public int[] Cover { get; private set; } = [];
 
     public float[] Depth { get; private set; } = [];
 
     public Vector3[] Projected { get; private set; } = [];
 
-    /// <summary>Clears the buffers for a picture of <paramref name="samples"/> samples, growing them first if they are short.</summary>
-    public void Prepare(int samples, int vertices)
+    /// <summary>Per triangle: its lit colour, opaque.</summary>
+    public Vector4[] Shades { get; private set; } = [];
+
+    /// <summary>Clears the buffers for a picture of <paramref name="samples"/> samples, growing any that are short first.</summary>
+    public void Prepare(int samples, int vertices, int triangles)
     {
-        if (Color.Length < samples)
+        if (Cover.Length < samples)
         {
-            Color = new Vector4[samples];
+            Cover = new int[samples];
             Depth = new float[samples];
         }
         else
         {
-            Array.Clear(Color, 0, samples);
+            Array.Clear(Cover, 0, samples);
         }
 
         Array.Fill(Depth, float.NegativeInfinity, 0, samples);
         if (Projected.Length < vertices)
         {
             Projected = new Vector3[vertices];
+        }
+
+        if (Shades.Length < triangles)
+        {
+            Shades = new Vector4[triangles];
         }
     }
 }
