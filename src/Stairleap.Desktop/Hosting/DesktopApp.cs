@@ -16,7 +16,6 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopOptions _options;
     private readonly TaskCompletionSource<Letterbox> _windowBox = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private DesktopWindow? _window;
-    private DesktopAdSdk? _ads;
     private Task<DesktopStart>? _starting;
     private DesktopStart? _start;
     private WindowLoop? _loop;
@@ -68,17 +67,10 @@ public sealed class DesktopApp : IDisposable
             return 2;
         }
 
-        // Served before the game starts: the application singleton hands the SDK its callbacks then.
-        // A replay sends nothing to it, and the development scenes are looked at without advertisements over them.
-        bool gameScene = DesktopScenes.IsGameScene(_options.Scene ?? DesktopScenes.DefaultScene);
-        _ads = _options.Ads && gameScene && replay is null
-            ? DesktopAdSdk.Register(DataFolder(), timing: AdSdkTiming.Default with { InterInterval = TimeSpan.FromSeconds(_options.AdIntervalSeconds) })
-            : null;
-
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
         var stored = WindowMemory.Load(DataFolder());
         var asked = WindowMemory.Choose(_options, stored, 0, 0);
-        var starting = WindowStartup.Begin(_options, Letterbox.Fit(asked.Width, asked.Height), _ads, replay, _windowBox.Task);
+        var starting = WindowStartup.Begin(_options, Letterbox.Fit(asked.Width, asked.Height), replay, _windowBox.Task);
         _starting = starting;
         var display = DesktopStartup.CheckDisplay();
         if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
@@ -194,11 +186,10 @@ public sealed class DesktopApp : IDisposable
 
         _start = null;
         games?.Fonts.Dispose();
-        if (_ads is not null)
+        if (games?.Ads is { } ads)
         {
             JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
-            _ads.Dispose();
-            _ads = null;
+            ads.Dispose();
         }
 
         // The store is ours and goes after the game; the sound after the store: with its server gone,

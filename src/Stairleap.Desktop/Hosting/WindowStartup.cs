@@ -12,10 +12,10 @@ namespace Stairleap.Desktop;
 internal static class WindowStartup
 {
     /// <summary>Starts making the game on a worker; <paramref name="windowBox"/> gives the open window's box, or fails when it did not open.</summary>
-    public static Task<DesktopStart> Begin(DesktopOptions options, Letterbox predicted, DesktopAdSdk? ads, RunRecording? replay, Task<Letterbox> windowBox) =>
-        Task.Run(() => Prepare(options, predicted, ads, replay, windowBox));
+    public static Task<DesktopStart> Begin(DesktopOptions options, Letterbox predicted, RunRecording? replay, Task<Letterbox> windowBox) =>
+        Task.Run(() => Prepare(options, predicted, replay, windowBox));
 
-    private static DesktopStart Prepare(DesktopOptions options, Letterbox box, DesktopAdSdk? ads, RunRecording? replay, Task<Letterbox> windowBox)
+    private static DesktopStart Prepare(DesktopOptions options, Letterbox box, RunRecording? replay, Task<Letterbox> windowBox)
     {
         // Before the game starts, so the first scene's components find their sound; it opens
         // while the store and the fonts are still on their way.
@@ -24,8 +24,18 @@ internal static class WindowStartup
         IAudioDevice audio = device is null ? new NullAudioDevice() : device;
         DesktopFonts? fonts = null;
         IPreferenceStore? store = null;
+        DesktopAdSdk? ads = null;
         try
         {
+            // Served before the game starts: the application singleton hands the SDK its callbacks then.
+            // A replay sends nothing to it, and the development scenes are looked at without advertisements over them.
+            bool gameScene = DesktopScenes.IsGameScene(options.Scene ?? DesktopScenes.DefaultScene);
+            if (options.Ads && gameScene && replay is null)
+            {
+                string folder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
+                ads = DesktopAdSdk.Register(folder, timing: AdSdkTiming.Default with { InterInterval = TimeSpan.FromSeconds(options.AdIntervalSeconds) });
+            }
+
             fonts = DesktopStartup.LoadFonts();
             // A replay plays on a store of its own: the data folder is not opened.
             store = replay is null ? DesktopStartup.OpenStore(options.DataDir) : new InMemoryPreferenceStore();
@@ -50,6 +60,12 @@ internal static class WindowStartup
         {
             // The store goes before the sound, as on the way out.
             fonts?.Dispose();
+            if (ads is not null)
+            {
+                JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
+                ads.Dispose();
+            }
+
             store?.Dispose();
             device?.Dispose();
             throw;
