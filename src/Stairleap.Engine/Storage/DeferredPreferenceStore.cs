@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Stairleap.Engine;
 
 /// <summary>
@@ -10,8 +12,14 @@ namespace Stairleap.Engine;
 /// </summary>
 public sealed class DeferredPreferenceStore : IPreferenceStore, IPreferenceStoreStatus
 {
-    private readonly TaskCompletionSource _locked = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Lock _gate = new();
     private readonly Task<IPreferenceStore> _opening;
+    // The lock's outcome, set once by whichever thread takes it first (the worker or a caller
+    // that would otherwise wait for the worker to be scheduled).
+    private bool _lockDecided;
+    private IPreferenceStore? _early;
+    private StoreLock? _held;
+    private ExceptionDispatchInfo? _refused;
     private IPreferenceStore? _opened;
     private int _disposed;
 
@@ -38,7 +46,7 @@ public sealed class DeferredPreferenceStore : IPreferenceStore, IPreferenceStore
     /// Waits until the folder is ours (or needs no lock); throws <see cref="PreferenceStoreInUseException"/>
     /// when another process holds it. The file may still be opening.
     /// </summary>
-    public void WaitForLock() => _locked.Task.GetAwaiter().GetResult();
+    public void WaitForLock() => TakeLock();
 
     /// <summary>The store as opened (a <see cref="SqlitePreferenceStore"/>, or one in memory when the file cannot be written); waits for it.</summary>
     public IPreferenceStore Opened => Volatile.Read(ref _opened) ?? Wait();
@@ -89,22 +97,32 @@ public sealed class DeferredPreferenceStore : IPreferenceStore, IPreferenceStore
 
     private IPreferenceStore Open(string path)
     {
-        IPreferenceStore? early;
-        StoreLock? held;
-        try
-        {
-            early = SqlitePreferenceStore.TakeFolder(path, out held);
-        }
-        catch (Exception ex)
-        {
-            _locked.SetException(ex);
-            throw;
-        }
-
-        _locked.SetResult();
-        var store = early ?? SqlitePreferenceStore.OpenTaken(path, held);
+        TakeLock();
+        var store = _early ?? SqlitePreferenceStore.OpenTaken(path, _held);
         Volatile.Write(ref _opened, store);
         return store;
+    }
+
+    private void TakeLock()
+    {
+        lock (_gate)
+        {
+            if (!_lockDecided)
+            {
+                try
+                {
+                    _early = SqlitePreferenceStore.TakeFolder(FilePath, out _held);
+                }
+                catch (PreferenceStoreInUseException ex)
+                {
+                    _refused = ExceptionDispatchInfo.Capture(ex);
+                }
+
+                _lockDecided = true;
+            }
+        }
+
+        _refused?.Throw();
     }
 
     private IPreferenceStore Wait() => _opening.GetAwaiter().GetResult();
