@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stairleap.Assets;
 using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
@@ -89,6 +90,8 @@ public sealed class DesktopApp : IDisposable
         }
 
         _windowBox.SetResult(_window.Box);
+        // Made while the first frames run; the music joins the game once made.
+        AssetWarmup.StartMusic();
         try
         {
             WindowLoop loop;

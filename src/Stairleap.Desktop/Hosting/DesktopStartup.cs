@@ -31,7 +31,7 @@ internal static class DesktopStartup
 
         // The music loops take longer to make than the rest of the scene: it starts without them.
         GameSounds.AttachMusicWhenReady = true;
-        AssetWarmup.Start();
+        AssetWarmup.Start(music: options.Headless);
         // A replay has a store of its own: the data folder stays free for a game running beside it.
         if (options.Replay is null)
         {
