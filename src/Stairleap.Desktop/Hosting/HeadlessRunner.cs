@@ -15,6 +15,7 @@ namespace Stairleap.Desktop;
 /// </summary>
 public static class HeadlessRunner
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The store is disposed through the using declaration right after the try that opens it.")]
     public static int Run(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -51,6 +52,7 @@ public static class HeadlessRunner
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The game is disposed by the using block right after the try that starts it.")]
     private static int Play(DesktopOptions options, string folder, IPreferenceStore store, DesktopAdSdk? ads)
     {
         StartedGame game;

@@ -107,6 +107,7 @@ internal sealed class StartedGame : IDisposable
     /// first, then the game (a replay plays its recorded frame instead). A fault that escapes the
     /// engine's frame ends that frame, not the application.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A fault that escapes the engine's frame is reported and ends that frame, not the application.")]
     public void Step(long frame, float frameTime)
     {
         try

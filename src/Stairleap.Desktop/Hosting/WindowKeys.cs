@@ -99,6 +99,7 @@ internal sealed class WindowKeys
     }
 
     /// <summary>Runs a key's game-side handling; a fault in it is reported and counts as handled.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A fault in a key's game-side handling is reported to the fault sink and counts as handled.")]
     private bool RunGameKey(Func<bool> handle, string what)
     {
         try

@@ -15,6 +15,7 @@ internal static class WindowStartup
     public static Task<DesktopStart> Begin(DesktopOptions options, Letterbox predicted, RunRecording? replay, Task<Letterbox> windowBox) =>
         Task.Run(() => Prepare(options, predicted, replay, windowBox));
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "What is made here is handed to the start's record, which the window disposes; it is disposed here only when the start fails.")]
     private static DesktopStart Prepare(DesktopOptions options, Letterbox box, RunRecording? replay, Task<Letterbox> windowBox)
     {
         // Before the game starts, so the first scene's components find their sound; it opens
@@ -25,6 +26,7 @@ internal static class WindowStartup
         DesktopFonts? fonts = null;
         IPreferenceStore? store = null;
         DesktopAdSdk? ads = null;
+        StartedGame? game = null;
         try
         {
             // Served before the game starts: the application singleton hands the SDK its callbacks then.
@@ -48,7 +50,7 @@ internal static class WindowStartup
             }
 
             var games = new WindowGames(options, fonts, audio, store, ads);
-            var game = replay is null ? games.Play(box, DesktopScenes.HostStartScene(options.Scene)) : games.Replay(replay, box);
+            game = replay is null ? games.Play(box, DesktopScenes.HostStartScene(options.Scene)) : games.Replay(replay, box);
             if (trueType && replay is null)
             {
                 PrepareFirstFrameText(game.Engine.Ui, fonts);
@@ -59,6 +61,7 @@ internal static class WindowStartup
         catch
         {
             // The store goes before the sound, as on the way out.
+            game?.Dispose();
             fonts?.Dispose();
             if (ads is not null)
             {

@@ -20,6 +20,7 @@ public sealed class FaultSink
     /// <summary>Faults reported since the engine started.</summary>
     public int Count { get; private set; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "The handler is game code: when it fails, the fault it was given must still reach the log.")]
     public void Report(string where, Exception fault)
     {
         ArgumentNullException.ThrowIfNull(fault);
