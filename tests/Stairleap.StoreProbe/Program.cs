@@ -31,9 +31,12 @@ if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.In
     return 2;
 }
 
+#pragma warning disable CA2000 // Never closed on purpose: the parent kills this process mid-write, as a crash would.
 var store = SqlitePreferenceStore.Open(args[0]);
+#pragma warning restore CA2000
 if (store is not SqlitePreferenceStore)
 {
+    store.Dispose();
     Console.Error.WriteLine("the store fell back to memory");
     return 1;
 }

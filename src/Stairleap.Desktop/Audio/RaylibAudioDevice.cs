@@ -39,8 +39,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The device keeps each sound it loads and disposes them all when it closes.")]
     public void Preload(AudioClip clip) => _ = SoundFor(clip);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The device keeps each sound it loads and disposes them all when it closes.")]
     public void Play(AudioClip clip, float volume)
     {
         if (clip is not null && volume > 0f)

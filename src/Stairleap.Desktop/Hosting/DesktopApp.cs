@@ -372,6 +372,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Frames of the game running now; true when it is to be swapped (for a replay, or back), false to quit.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A fault that escapes the engine's frame is reported and ends that frame, not the application.")]
     private bool RunFrames(DesktopWindow window)
     {
         var engine = _engine!;
@@ -667,6 +668,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Runs a key's game-side handling; a fault in it is reported and counts as handled.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A fault in a key's game-side handling is reported to the fault sink and counts as handled.")]
     private bool RunGameKey(Func<bool> handle, string what)
     {
         try

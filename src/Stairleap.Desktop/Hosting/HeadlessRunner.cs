@@ -17,6 +17,7 @@ public static class HeadlessRunner
 {
     public const string FirstFrameLine = "first frame";
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The store is disposed through the using declaration right after the try that opens it.")]
     public static int Run(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -53,6 +54,8 @@ public static class HeadlessRunner
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "As in the window: a fault that escapes the engine's frame is reported and ends that frame only.")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The host is disposed by the using block right after the try that creates it.")]
     private static int Play(DesktopOptions options, string folder, IPreferenceStore store, DesktopAdSdk? ads)
     {
         GameHost host;

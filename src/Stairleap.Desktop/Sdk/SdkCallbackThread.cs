@@ -20,6 +20,7 @@ internal sealed class SdkCallbackThread : IDisposable
 
     public int ManagedThreadId => _thread.ManagedThreadId;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A failing game callback is logged and the SDK's thread goes on to the next, as a device SDK does.")]
     public void Post(JavaProxy? proxy, string method, params object?[] args)
     {
         if (proxy is null)

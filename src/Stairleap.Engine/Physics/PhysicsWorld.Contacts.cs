@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     private void NotifyObject(SceneObject obj, Collider other)
     {
         var components = obj.Components;

@@ -110,6 +110,7 @@ public sealed class GameEngine : IDisposable
     /// timer stops, a behaviour misses the rest of that entry point) and reported to <see cref="Faults"/>;
     /// the frame goes on.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     public void Tick(float frameTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -141,6 +142,7 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Calls the immediate-mode GUI entry point of every active behaviour (the host's GUI pass).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     public void DrawGui()
     {
         Gui.BeginFrame(this);
@@ -165,6 +167,7 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Tells every active behaviour that the application was paused or resumed.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     public void SetApplicationPaused(bool paused)
     {
         int count = _behaviours.Count;
@@ -381,6 +384,7 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     private void RunPendingStarts()
     {
         // Starts may create objects whose behaviours start in this same pass.
@@ -407,6 +411,7 @@ public sealed class GameEngine : IDisposable
         _pendingStart.Clear();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     private void RunUpdates(bool late)
     {
         int count = _behaviours.Count;

@@ -16,6 +16,7 @@ internal static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
     [ThreadStatic]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Thread-static: t_ marks per-thread state as s_ marks shared state.")]
     private static Stack<Dictionary<object, object>>? t_maps;
 
     private static Stack<Dictionary<object, object>> Maps => t_maps ??= new Stack<Dictionary<object, object>>();

@@ -16,6 +16,7 @@ public sealed class HttpUploadClient : IDisposable
     private int _busy;
     private bool _disposed;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The HttpClient takes the handler and disposes it with itself.")]
     public HttpUploadClient()
         : this(new HttpClientHandler())
     {
@@ -42,6 +43,7 @@ public sealed class HttpUploadClient : IDisposable
     public string ContentType { get; set; } = "text/plain; charset=utf-8";
 
     /// <summary>Starts posting <paramref name="data"/>; the returned task ends after the completion event and never faults.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "RunAsync disposes the content when the upload ends; the exits before it dispose it here.")]
     public Task UploadStringAsync(Uri address, string data)
     {
         ArgumentNullException.ThrowIfNull(address);
@@ -105,6 +107,7 @@ public sealed class HttpUploadClient : IDisposable
         _http.Dispose();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Any failure of the upload goes to the completion event and a failing handler to the log: the task never faults.")]
     private async Task RunAsync(Uri address, HttpContent content, CancellationTokenSource cancel)
     {
         string? result = null;

@@ -39,6 +39,7 @@ public sealed class MainThreadQueue
     /// Runs what was posted before this call. A failing action is reported as a fault and the rest still
     /// run, so one bad callback never swallows the others.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     internal void Drain()
     {
         // The common case, nothing posted: no lock, no allocation.

@@ -69,6 +69,7 @@ public sealed class TimerManager
 
     internal void Update(float dt) => Update(dt, GameEngine.Current?.Time.UnscaledFrameTime ?? dt);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     internal void Update(float dt, float unscaledDt)
     {
         for (int i = 0; i < _pending.Count; i++)

@@ -26,7 +26,7 @@ public sealed class InMemoryPreferenceStore : MirroredPreferenceStore
 
     public override bool IsSaved(string key) => _problem is null;
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         lock (Gate)
         {

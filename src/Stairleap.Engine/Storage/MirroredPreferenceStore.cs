@@ -84,7 +84,14 @@ public abstract class MirroredPreferenceStore : IPreferenceStore, IPreferenceSto
 
     public abstract bool IsSaved(string key);
 
-    public abstract void Dispose();
+    public void Dispose()
+    {
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Closes what the store holds; a second call does nothing.</summary>
+    protected abstract void Dispose(bool disposing);
 
     /// <summary>Runs under the lock after the table took the value.</summary>
     private protected virtual void OnSet(string key, PreferenceValue value)

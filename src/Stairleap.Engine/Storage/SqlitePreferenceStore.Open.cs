@@ -18,6 +18,7 @@ public sealed partial class SqlitePreferenceStore
     /// memory; a place that cannot hold a file yields an empty one. Each case logs one warning.
     /// Throws only <see cref="PreferenceStoreInUseException"/>, when another process holds the folder.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The opened store owns the lock and releases it when disposed; it is released here only when opening fails.")]
     public static IPreferenceStore Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);

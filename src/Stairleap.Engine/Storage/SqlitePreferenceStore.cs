@@ -168,7 +168,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
     }
 
     /// <summary>Closes the file, after a last try at what could not be saved; closing the last connection also folds the log in.</summary>
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         lock (Gate)
         {

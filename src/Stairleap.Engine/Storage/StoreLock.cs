@@ -23,6 +23,7 @@ internal sealed class StoreLock : IDisposable
     /// a lock file (a store there cannot write, so it cannot overwrite anyone). Throws
     /// <see cref="PreferenceStoreInUseException"/> when another holder has it.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The lock owns the stream it opened and closes it when disposed.")]
     public static StoreLock? Take(string storePath)
     {
         string path = storePath + Suffix;

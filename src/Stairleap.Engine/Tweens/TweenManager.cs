@@ -97,6 +97,7 @@ public sealed class TweenManager
         return true;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     internal void Update(float dt)
     {
         float unscaled = GameEngine.Current is { } engine && ReferenceEquals(engine.Tweens, this)

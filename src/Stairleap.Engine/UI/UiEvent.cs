@@ -46,6 +46,7 @@ public sealed class UiEvent
     }
 
     /// <summary>Runs every handler; one that throws is reported and the others still run.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     internal void Invoke(FaultSink faults, Button owner)
     {
         var snapshot = _listeners;

@@ -140,6 +140,7 @@ public sealed partial class UiSystem
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
     private void SendDrag(UiPointer p, DragStep step)
     {
         var target = p.DragTarget;

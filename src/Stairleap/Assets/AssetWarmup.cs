@@ -55,6 +55,7 @@ public static class AssetWarmup
         Queue(static () => _ = JumpGameConfigLoader.LoadBuiltIn());
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A warm-up only: a lazy value keeps its fault and throws it again where the scene asks for it.")]
     private static void Queue(Action build) => ThreadPool.UnsafeQueueUserWorkItem(static b =>
     {
         try

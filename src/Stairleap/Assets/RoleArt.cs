@@ -122,6 +122,7 @@ internal static class RoleArt
     /// Paints every target once, in order, except that before each picture the one <paramref name="first"/> names
     /// (when it is still waiting) goes ahead. A mesh that fails leaves its own picture blank and no other.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A picture left blank is logged and the game goes on.")]
     internal static void PaintEach(Sprite[] targets, Func<int, Mesh> mesh, Func<int> first)
     {
         var done = new bool[targets.Length];
@@ -152,6 +153,7 @@ internal static class RoleArt
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A warm-up only: a lazy mesh keeps its fault and throws it again where it is used.")]
     private static void BuildMeshes(bool fromTheBack)
     {
         int total = s_ordinary.Length + s_hidden.Length;

@@ -26,6 +26,7 @@ public partial class AdControllerAndroid : AdControllerBase
     /// <summary>Hands the two proxies to the SDK. A failure (no SDK) reaches the caller.</summary>
     public static void Create() => JAVA_CLASS.CallStatic("init", ANDROID_INTER_CALLBACK, ANDROID_REWARD_CALLBACK);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A failing SDK call is logged and the game goes on.")]
     public static bool IsInterReady()
     {
         try
@@ -53,6 +54,7 @@ public partial class AdControllerAndroid : AdControllerBase
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A failing SDK call is logged and the game goes on.")]
     public static void ShowInter()
     {
         try
@@ -70,6 +72,7 @@ public partial class AdControllerAndroid : AdControllerBase
     /// Shows a rewarded advertisement; <paramref name="rewardAction"/> runs when the SDK grants its reward.
     /// Without one ready the player is told "AD Loading..." and the action is dropped.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A failing SDK call is logged and the game goes on.")]
     public static void ShowReward(Action? rewardAction)
     {
         if (!IsRewardReady())
@@ -101,6 +104,7 @@ public partial class AdControllerAndroid : AdControllerBase
 
     public static void HideNative() => JAVA_CLASS.CallStatic("hideNative");
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A failing SDK call is logged and the game goes on.")]
     private static void CallLogged(string method)
     {
         try

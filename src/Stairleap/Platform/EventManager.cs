@@ -14,6 +14,7 @@ public static class EventManager
     /// <summary>Sends ("event", <paramref name="eventId"/>, <paramref name="value"/>): the method's second overload.</summary>
     public static void Event(string eventId, double value) => Send(eventId, value);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A failing SDK call is logged and the game goes on.")]
     private static void Send(string eventId, object value)
     {
         try

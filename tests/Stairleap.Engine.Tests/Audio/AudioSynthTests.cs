@@ -102,6 +102,6 @@ public sealed class AudioSynthTests
         var synth = new AudioSynth(0.1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => synth.AddTone(0f, 0.1f, 0f, Waveform.Sine, 1f, Envelope.Flat));
         var ex = Assert.Throws<ArgumentException>(() => new AudioClip("Pair", new short[3], 44100, 2));
-        Assert.Contains("whole frames", ex.Message);
+        Assert.Contains("whole frames", ex.Message, StringComparison.Ordinal);
     }
 }

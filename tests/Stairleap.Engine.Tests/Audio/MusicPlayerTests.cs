@@ -148,8 +148,8 @@ public sealed class MusicPlayerTests
 
             Assert.Empty(device.Calls);
             Assert.Equal(2, lines.Count);
-            Assert.Contains("without a clip", lines[0]);
-            Assert.Contains("running scene", lines[1]);
+            Assert.Contains("without a clip", lines[0], StringComparison.Ordinal);
+            Assert.Contains("running scene", lines[1], StringComparison.Ordinal);
         }
     }
 

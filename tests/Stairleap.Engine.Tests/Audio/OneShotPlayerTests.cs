@@ -60,6 +60,6 @@ public sealed class OneShotPlayerTests
         }
 
         Assert.Empty(device.Calls);
-        Assert.Contains("without a clip", Assert.Single(lines));
+        Assert.Contains("without a clip", Assert.Single(lines), StringComparison.Ordinal);
     }
 }

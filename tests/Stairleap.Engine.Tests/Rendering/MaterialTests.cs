@@ -111,7 +111,7 @@ public sealed class MaterialTests
         Assert.Throws<ArgumentException>(() => m.SetInt("", 1));
         Assert.Throws<ArgumentException>(() => m.EnableKeyword(""));
         var ex = Assert.Throws<ArgumentOutOfRangeException>(() => m.RenderQueue = -2);
-        Assert.Contains("queue", ex.Message);
+        Assert.Contains("queue", ex.Message, StringComparison.Ordinal);
         Assert.Equal(-1, m.RenderQueue);
     }
 }

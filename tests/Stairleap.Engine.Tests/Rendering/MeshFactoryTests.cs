@@ -173,7 +173,7 @@ public sealed class MeshFactoryTests
     {
         var p = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
         var ex = Assert.Throws<ArgumentException>(() => new Mesh("Bad", p, p, [0, 1, 3]));
-        Assert.Contains("index 3", ex.Message);
+        Assert.Contains("index 3", ex.Message, StringComparison.Ordinal);
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshFactory.Box(new Vector3(1f, 0f, 1f)));
     }
 }

@@ -42,7 +42,7 @@ public sealed class SpriteTests
     public void Pixels_must_match_the_size()
     {
         var ex = Assert.Throws<ArgumentException>(() => new Sprite("Icon", 4, 4, new byte[60]));
-        Assert.Contains("64", ex.Message);
+        Assert.Contains("64", ex.Message, StringComparison.Ordinal);
         Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite("Icon", 0, 4));
     }
 

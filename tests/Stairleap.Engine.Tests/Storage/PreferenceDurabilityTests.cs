@@ -56,7 +56,7 @@ public sealed class PreferenceDurabilityTests : IDisposable
         Assert.True(File.Exists(path + ".lock"));
 
         using var log = new LogCapture();
-        using var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path));
+        using var store = TestDatabase.OpenFileStore(path);
         for (int i = 1; i <= N; i++)
         {
             Assert.True(ProbeValues.IsStored(store, i), $"value {i} was lost");

@@ -188,7 +188,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     private IPreferenceStore Create(string kind) => kind switch
     {
         "memory" => new InMemoryPreferenceStore(),
-        _ => Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(_folder.File("prefs.db"))),
+        _ => TestDatabase.OpenFileStore(_folder.File("prefs.db")),
     };
 
     private static void Set(IPreferenceStore store, string key, object value)

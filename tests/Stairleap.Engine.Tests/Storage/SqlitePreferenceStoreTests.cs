@@ -205,7 +205,7 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void Writes_that_fail_are_kept_in_memory_and_saved_by_the_next_write_that_succeeds()
     {
-        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
+        using var store = TestDatabase.OpenFileStore(DbPath);
         store.WriteTimeoutSeconds = 1;
         // This one is about the next write; the timer's retry could land first on a slow machine.
         store.RetryInterval = TimeSpan.FromHours(1);
@@ -246,7 +246,7 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void Closing_saves_values_whose_writes_had_failed()
     {
-        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
+        using var store = TestDatabase.OpenFileStore(DbPath);
         store.WriteTimeoutSeconds = 1;
         using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
         {
@@ -265,7 +265,7 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void Failed_writes_are_retried_on_a_timer_without_another_write()
     {
-        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
+        using var store = TestDatabase.OpenFileStore(DbPath);
         store.WriteTimeoutSeconds = 1;
         store.RetryInterval = TimeSpan.FromMilliseconds(20);
         using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
@@ -285,7 +285,7 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void Closing_while_writes_fail_names_the_keys_that_were_not_kept()
     {
-        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(DbPath));
+        using var store = TestDatabase.OpenFileStore(DbPath);
         store.WriteTimeoutSeconds = 1;
         store.SetInt("kept", 1);
         using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))

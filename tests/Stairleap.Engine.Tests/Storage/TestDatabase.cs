@@ -7,6 +7,19 @@ public static class TestDatabase
 {
     public const string Table = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID";
 
+    /// <summary>Opens the store at <paramref name="path"/>, which must be a file store; a fallback is closed before the test fails.</summary>
+    public static SqlitePreferenceStore OpenFileStore(string path)
+    {
+        var store = SqlitePreferenceStore.Open(path);
+        if (store is SqlitePreferenceStore file)
+        {
+            return file;
+        }
+
+        store.Dispose();
+        return Assert.IsType<SqlitePreferenceStore>(store);
+    }
+
     public static void Make(string path, params string[] statements)
     {
         using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))

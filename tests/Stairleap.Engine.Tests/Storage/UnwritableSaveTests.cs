@@ -53,7 +53,7 @@ public sealed class UnwritableSaveTests : IDisposable
         string disk = Path.Combine(_folder.Path, "disk");
         using var mount = Mounts.TinyDisk(disk, 1 << 20);
         string file = Path.Combine(disk, "prefs.db");
-        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(file));
+        using var store = TestDatabase.OpenFileStore(file);
         store.RetryInterval = TimeSpan.FromMilliseconds(20);
         store.SetInt("Coins", 10);
         string filler = Path.Combine(disk, "filler");
@@ -87,7 +87,7 @@ public sealed class UnwritableSaveTests : IDisposable
         string disk = Path.Combine(_folder.Path, "disk");
         using var mount = Mounts.TinyDisk(disk, 1 << 20);
         string file = Path.Combine(disk, "prefs.db");
-        var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(file));
+        using var store = TestDatabase.OpenFileStore(file);
         store.SetInt("Coins", 10);
         Mounts.FillUp(Path.Combine(disk, "filler"));
         store.SetString("big", new string('x', 256 << 10));

@@ -11,7 +11,7 @@ public sealed class WalCheckpointTests : IDisposable
     {
         string path = _folder.File("prefs.db");
         const int writes = 6_000;
-        using (var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path)))
+        using (var store = TestDatabase.OpenFileStore(path))
         {
             for (int i = 0; i < writes; i++)
             {
@@ -43,7 +43,7 @@ public sealed class WalCheckpointTests : IDisposable
         string path = _folder.File("prefs.db");
         const long limit = 4 << 20;
         long largestSeen = 0;
-        using (var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path)))
+        using (var store = TestDatabase.OpenFileStore(path))
         {
             // As a headless run without pacing writes: back to back, so a passive checkpoint never catches up.
             for (int i = 0; i < 20_000; i++)
@@ -68,7 +68,7 @@ public sealed class WalCheckpointTests : IDisposable
     public void A_checkpoint_held_up_for_a_while_makes_the_writer_wait_instead_of_growing_the_log()
     {
         string path = _folder.File("prefs.db");
-        using var store = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(path));
+        using var store = TestDatabase.OpenFileStore(path);
         store.SetInt("warm", 1);
 
         // A reader's snapshot keeps the log from being truncated, as a slow checkpoint in progress does.

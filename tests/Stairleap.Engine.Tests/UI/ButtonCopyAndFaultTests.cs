@@ -49,8 +49,8 @@ public sealed class ButtonCopyAndFaultTests
 
             Assert.Equal(1, clicks);
             var line = Assert.Single(lines);
-            Assert.StartsWith("Error: A click handler of the button \"broken\" failed", line);
-            Assert.Contains("boom", line);
+            Assert.StartsWith("Error: A click handler of the button \"broken\" failed", line, StringComparison.Ordinal);
+            Assert.Contains("boom", line, StringComparison.Ordinal);
         }
         finally
         {

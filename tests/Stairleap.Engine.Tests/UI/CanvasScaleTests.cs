@@ -30,9 +30,9 @@ public sealed class CanvasScaleTests
         var text = canvas.SceneObject.AddComponent<Text>();
         var grid = new SceneObject("grid").AddComponent<GridLayoutGroup>();
 
-        Assert.Contains("positive", Assert.Throws<ArgumentOutOfRangeException>(() => canvas.ReferenceResolution = new Vector2(0, 100)).Message);
-        Assert.Contains("font size", Assert.Throws<ArgumentOutOfRangeException>(() => text.FontSize = 0f).Message);
-        Assert.Contains("at least one", Assert.Throws<ArgumentOutOfRangeException>(() => grid.ConstraintCount = 0).Message);
+        Assert.Contains("positive", Assert.Throws<ArgumentOutOfRangeException>(() => canvas.ReferenceResolution = new Vector2(0, 100)).Message, StringComparison.Ordinal);
+        Assert.Contains("font size", Assert.Throws<ArgumentOutOfRangeException>(() => text.FontSize = 0f).Message, StringComparison.Ordinal);
+        Assert.Contains("at least one", Assert.Throws<ArgumentOutOfRangeException>(() => grid.ConstraintCount = 0).Message, StringComparison.Ordinal);
         Assert.Equal(new Vector2(1080, 1920), canvas.ReferenceResolution);
         Assert.Equal(36f, text.FontSize);
         Assert.Equal(2, grid.ConstraintCount);

@@ -81,7 +81,7 @@ public sealed class CollapseTests
         Play.Spawner.DestroyAllBlock();
         Play.Spawner.DestroyLastestBlock();
         Assert.Equal(errors + 1, Logger.Errors.Count);
-        Assert.EndsWith(BlockSpawner.NoBlockMessage + " ", Logger.Errors[^1]);
+        Assert.EndsWith(BlockSpawner.NoBlockMessage + " ", Logger.Errors[^1], StringComparison.Ordinal);
     }
 
     [Fact]

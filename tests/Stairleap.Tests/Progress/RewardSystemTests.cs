@@ -71,7 +71,7 @@ public sealed class RewardSystemTests : IDisposable
     [Fact]
     public void A_new_day_left_without_a_save_keeps_the_old_day_and_draws_the_third_task_again_at_the_next_start()
     {
-        var store = Days.Saved(Days.Noon.AddDays(-1));
+        using var store = Days.Saved(Days.Noon.AddDays(-1));
         var drawn = new HashSet<RewardType>();
         for (int seed = 1; seed <= 12; seed++)
         {
