@@ -68,6 +68,17 @@ public sealed class DesktopApp : IDisposable
             return 2;
         }
 
+        // A second game on a held folder is refused before any window opens (taking the lock is quick).
+        try
+        {
+            DesktopStartup.WaitForStoreLock();
+        }
+        catch (PreferenceStoreInUseException e)
+        {
+            Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
+            return 1;
+        }
+
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
         var stored = WindowMemory.Load(DataFolder());
         var asked = WindowMemory.Choose(_options, stored, 0, 0);

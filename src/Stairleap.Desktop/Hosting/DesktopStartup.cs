@@ -57,6 +57,12 @@ internal static class DesktopStartup
     }
 
     /// <summary>
+    /// Waits until the store opening ahead holds its folder's lock; throws
+    /// <see cref="PreferenceStoreInUseException"/> when another game holds the folder. Nothing to wait for without one (a replay).
+    /// </summary>
+    public static void WaitForStoreLock() => Volatile.Read(ref s_store)?.WaitForLock();
+
+    /// <summary>
     /// The store opening ahead for this data folder once its lock is ours, or one opened now. Throws
     /// <see cref="PreferenceStoreInUseException"/> when another game holds the folder.
     /// </summary>
