@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Stairleap.Benchmarks;
 
-/// <summary>Starts our executables as a player would (through the dotnet host), from the repository's build output.</summary>
+/// <summary>Starts our executables as a player would: through the dotnet host from the repository's build output, or as published.</summary>
 internal static class ChildProcess
 {
     public static string RepositoryRoot()
@@ -21,6 +21,35 @@ internal static class ChildProcess
     {
         string path = Path.Combine(RepositoryRoot(), projectFolder, name, "bin", Configuration, "net10.0", name + ".dll");
         return File.Exists(path) ? path : throw new InvalidOperationException($"Build {name} first (dotnet build -c {Configuration}); not found: {path}");
+    }
+
+    /// <summary>
+    /// The program to run for a project: its executable in <paramref name="publishedFolder"/> when one
+    /// is given (a published build, native or not), else the dll built in this configuration.
+    /// </summary>
+    public static string Program(string? publishedFolder, string projectFolder, string name)
+    {
+        if (publishedFolder is null)
+        {
+            return Dll(projectFolder, name);
+        }
+
+        string path = Path.GetFullPath(Path.Combine(publishedFolder, name));
+        return File.Exists(path) ? path : throw new InvalidOperationException($"No {name} in {publishedFolder}; publish it there first (dotnet publish {projectFolder}/{name} -o DIR)");
+    }
+
+    /// <summary>A dll through the dotnet host, anything else as the executable it is.</summary>
+    public static ProcessStartInfo Start(string program, params string[] args)
+    {
+        if (program.EndsWith(".dll", StringComparison.Ordinal))
+        {
+            return Dotnet(program, args);
+        }
+
+        var psi = Dotnet(program, args);
+        psi.FileName = program;
+        psi.ArgumentList.RemoveAt(0);
+        return psi;
     }
 
     public static ProcessStartInfo Dotnet(string dll, params string[] args)

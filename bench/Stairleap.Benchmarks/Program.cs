@@ -9,7 +9,7 @@ public static class Program
         ["tick"] = ("engine tick of 200 busy objects: bytes per frame and tick cost", _ => EngineTickBenchmark.Run()),
         ["prefs"] = ("preference store on a temp file: median write and read times", PrefsBenchmark.Run),
         ["soak"] = ("one simulated hour of scripted play: heap growth, p99 drift, errors ([frames] [--check])", SoakBenchmark.Run),
-        ["startup"] = ("process start to first frame: desktop Main vs a bare raylib program, and headless (needs a display)", StartupBenchmark.Run),
+        ["startup"] = ("process start to first frame: desktop Main vs a bare raylib program, and headless ([runs] [--game DIR] [--bare DIR]; needs a display)", StartupBenchmark.Run),
         ["crash"] = ("twenty SIGKILLs of the headless game while it collects coins; the store must hold every reported coin", CrashCommand.Run),
         ["frame"] = ("headless classic run of 10,000 autoplayed hops on the file store: frame cost, bytes per frame, collections", FrameBenchmark.Run),
         ["unpaced"] = ("the headless game autoplayed without pacing for [seconds] (41): the largest write-ahead log seen", UnpacedLogBenchmark.Run),
@@ -19,6 +19,7 @@ public static class Program
         [WindowPlayBenchmark.Name] = (WindowPlayBenchmark.Help, WindowPlayBenchmark.Run),
         [DrawRecorder.Name] = (DrawRecorder.Help, DrawRecorder.Run),
         [WindowCpuBenchmark.Name] = (WindowCpuBenchmark.Help, WindowCpuBenchmark.Run),
+        [ProcessPlayBenchmark.Name] = (ProcessPlayBenchmark.Help, ProcessPlayBenchmark.Run),
     };
 
     public static int Main(string[] args)

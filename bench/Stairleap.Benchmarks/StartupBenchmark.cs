@@ -10,6 +10,8 @@ namespace Stairleap.Benchmarks;
 /// just before the process is started to the moment that line arrives. One untimed pair first, so
 /// that every timed run finds the files in the page cache and the data folder made.
 /// Needs a display: xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench/Stairleap.Benchmarks -- startup [runs]
+/// [--game DIR] [--bare DIR]: each runs the executable published in DIR (dotnet publish ... -o DIR)
+/// in place of the dll built beside the benchmark, so native builds compare with native builds.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -21,15 +23,15 @@ public static class StartupBenchmark
 
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultRuns;
+        int runs = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultRuns;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("startup needs a display; run it under xvfb-run -a -s \"-screen 0 1080x1920x24\"");
             return 2;
         }
 
-        string desktop = ChildProcess.Dll("src", "Stairleap.Desktop");
-        string bare = ChildProcess.Dll("bench", "Stairleap.BareRaylib");
+        string desktop = ChildProcess.Program(Option(args, "--game"), "src", "Stairleap.Desktop");
+        string bare = ChildProcess.Program(Option(args, "--bare"), "bench", "Stairleap.BareRaylib");
         string data = Path.Combine(Path.GetTempPath(), "stairleap-startup-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
@@ -38,6 +40,8 @@ public static class StartupBenchmark
             string[] headless = ["--headless", "--scene", "Main", "--frames", "1", "--print-first-frame", "--data-dir", data];
             MachineInfo.Print(Console.Out);
             Console.WriteLine($"startup: {runs} runs each, alternating; process start to the line \"{Marker}\"");
+            Console.WriteLine($"game: {desktop}");
+            Console.WriteLine($"bare: {bare}");
             _ = FirstFrame(bare);
             _ = FirstFrame(desktop, windowed);
             _ = FirstFrame(desktop, headless);
@@ -86,10 +90,16 @@ public static class StartupBenchmark
         }
     }
 
+    internal static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
     /// <summary>Seconds from just before the start to the marker line; the child then runs to its end.</summary>
     private static double FirstFrame(string dll, params string[] args)
     {
-        var psi = ChildProcess.Dotnet(dll, args);
+        var psi = ChildProcess.Start(dll, args);
         long start = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dll);
         p.StandardInput.Close();

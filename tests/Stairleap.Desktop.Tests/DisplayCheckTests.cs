@@ -63,13 +63,14 @@ public sealed class DisplayCheckTests(VirtualDisplay display)
     public void A_window_larger_than_the_screen_is_refused_with_the_usage(string option, string value, string problem)
     {
         using var screen = VirtualDisplay.StartPrivate("1080x1920x24");
-        var run = DesktopProcess.Run([option, value, "--frames", "3"], screen.Display);
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run([option, value, "--frames", "3", "--data-dir", dir.Path], screen.Display);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains("error: " + problem, run.StandardError, StringComparison.Ordinal);
         Assert.Contains(DesktopOptions.Usage, run.StandardError.ReplaceLineEndings(Environment.NewLine), StringComparison.Ordinal);
 
         // The screen's own size fits.
-        var fits = DesktopProcess.Run([option, option == "--width" ? "1080" : "1920", "--frames", "3"], screen.Display);
+        var fits = DesktopProcess.Run([option, option == "--width" ? "1080" : "1920", "--frames", "3", "--data-dir", dir.Path], screen.Display);
         Assert.True(fits.ExitCode == 0, fits.ToString());
     }
 

@@ -44,7 +44,9 @@ public class ExecutableTests(VirtualDisplay display)
     [NeedsDisplayFact]
     public void An_unknown_scene_exits_2_with_the_usage()
     {
-        var run = DesktopProcess.Run(["--scene", "Nowhere", "--frames", "5"], display.Display);
+        // Its own folder: the default one may be held by another game running on this machine.
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(["--scene", "Nowhere", "--frames", "5", "--data-dir", dir.Path], display.Display);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("error: --scene: no scene is registered under the name 'Nowhere'", run.StandardError, StringComparison.Ordinal);
         Assert.Contains(DesktopOptions.Usage, run.StandardError.ReplaceLineEndings(Environment.NewLine), StringComparison.Ordinal);

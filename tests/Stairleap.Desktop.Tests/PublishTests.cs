@@ -12,14 +12,22 @@ public sealed class PublishTests(VirtualDisplay display, PublishedFolder folder)
     };
 
     [Fact]
-    public void Publish_gives_a_self_contained_folder_with_the_native_libraries_icon_and_desktop_entry()
+    public void Publish_gives_one_native_executable_with_the_native_libraries_icon_and_desktop_entry()
     {
         Assert.True(folder.Publish.ExitCode == 0, folder.Publish.ToString());
-        foreach (string file in new[] { "Stairleap.Desktop", "Stairleap.dll", "libcoreclr.so", "libhostfxr.so", "libraylib.so", "libe_sqlite3.so", "stairleap.png", "stairleap.desktop" })
+        foreach (string file in new[] { "Stairleap.Desktop", "libraylib.so", "libe_sqlite3.so", "stairleap.png", "stairleap.desktop" })
         {
             Assert.True(File.Exists(System.IO.Path.Combine(folder.Path, file)), file + " is missing from " + folder.Path);
         }
 
+        // Compiled to native code: no assemblies and no runtime to load beside it.
+        foreach (string file in new[] { "Stairleap.dll", "Stairleap.Desktop.dll", "libcoreclr.so", "libhostfxr.so" })
+        {
+            Assert.False(File.Exists(System.IO.Path.Combine(folder.Path, file)), file + " is in the native folder " + folder.Path);
+        }
+
+        byte[] elf = File.ReadAllBytes(folder.Executable)[..4];
+        Assert.Equal(new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F' }, elf);
         byte[] png = File.ReadAllBytes(System.IO.Path.Combine(folder.Path, "stairleap.png"));
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
         string entry = File.ReadAllText(System.IO.Path.Combine(folder.Path, "stairleap.desktop"));
@@ -27,13 +35,17 @@ public sealed class PublishTests(VirtualDisplay display, PublishedFolder folder)
         Assert.Contains("Categories=Game;ArcadeGame;", entry, StringComparison.Ordinal);
     }
 
+    // Where native compilation is not to be had (another system, or turned off), the folder holds
+    // the assemblies compiled by the ReadyToRun step and a runtime of its own.
     [Theory]
-    [InlineData("win-x64", "Stairleap.Desktop.exe", "raylib.dll", "e_sqlite3.dll", "coreclr.dll")]
-    [InlineData("osx-arm64", "Stairleap.Desktop", "libraylib.dylib", "libe_sqlite3.dylib", "libcoreclr.dylib")]
-    public void Publish_for_windows_and_macos_gives_folders_with_the_game_and_their_native_libraries(string runtime, params string[] files)
+    [InlineData("win-x64", "", "Stairleap.Desktop.exe", "raylib.dll", "e_sqlite3.dll", "coreclr.dll")]
+    [InlineData("osx-arm64", "", "Stairleap.Desktop", "libraylib.dylib", "libe_sqlite3.dylib", "libcoreclr.dylib")]
+    [InlineData("linux-x64", "-p:PublishNative=false", "Stairleap.Desktop", "libraylib.so", "libe_sqlite3.so", "libcoreclr.so", "libhostfxr.so")]
+    public void Publish_without_native_compilation_gives_a_folder_with_the_game_and_its_native_libraries(string runtime, string property, params string[] files)
     {
         using var dir = new TempFolder();
-        var publish = DesktopProcess.RunProgram("dotnet", ["publish", PublishedFolder.Project, "-r", runtime, "-o", dir.Path, "-p:UseSharedCompilation=false"], display: null, timeoutSeconds: 600);
+        string[] args = ["publish", PublishedFolder.Project, "-r", runtime, "-o", dir.Path, "-p:UseSharedCompilation=false"];
+        var publish = DesktopProcess.RunProgram("dotnet", property.Length > 0 ? [.. args, property] : args, display: null, timeoutSeconds: 600);
         Assert.True(publish.ExitCode == 0, publish.ToString());
         foreach (string file in files.Append("Stairleap.dll").Append("Stairleap.Engine.dll"))
         {

@@ -12,8 +12,7 @@ namespace Stairleap.Desktop;
 /// </summary>
 internal static class DesktopStartup
 {
-    private static Task<IPreferenceStore>? s_store;
-    private static string? s_storePath;
+    private static DeferredPreferenceStore? s_store;
     private static Task<DesktopFonts>? s_fonts;
     private static Task<DisplayCheck>? s_display;
 
@@ -32,18 +31,18 @@ internal static class DesktopStartup
 
         // The music loops take longer to make than the rest of the scene: it starts without them.
         GameSounds.AttachMusicWhenReady = true;
-        AssetWarmup.Start();
+        AssetWarmup.Start(music: options.Headless);
         // A replay has a store of its own: the data folder stays free for a game running beside it.
         if (options.Replay is null)
         {
-            string path = PreferenceStoreLocation.FilePath(options.DataDir);
-            s_storePath = path;
-            s_store = Task.Run(() =>
+            // The game is built while it opens: only the folder's lock is waited for before that.
+            var store = DeferredPreferenceStore.Begin(PreferenceStoreLocation.FilePath(options.DataDir));
+            if (StartupTrace.On)
             {
-                var store = SqlitePreferenceStore.Open(path);
-                StartupTrace.Mark("store opened");
-                return store;
-            });
+                store.WhenOpened.ContinueWith(static _ => StartupTrace.Mark("store opened"), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+
+            s_store = store;
         }
 
         if (!options.Headless)
@@ -57,17 +56,31 @@ internal static class DesktopStartup
         }
     }
 
-    /// <summary>The store opened ahead for this data folder, or one opened now.</summary>
+    /// <summary>
+    /// Waits until the store opening ahead holds its folder's lock; throws
+    /// <see cref="PreferenceStoreInUseException"/> when another game holds the folder. Nothing to wait for without one (a replay).
+    /// </summary>
+    public static void WaitForStoreLock() => Volatile.Read(ref s_store)?.WaitForLock();
+
+    /// <summary>
+    /// The store opening ahead for this data folder once its lock is ours, or one opened now. Throws
+    /// <see cref="PreferenceStoreInUseException"/> when another game holds the folder.
+    /// </summary>
     public static IPreferenceStore OpenStore(string? dataDir)
     {
-        string path = PreferenceStoreLocation.FilePath(dataDir);
+        string path = Path.GetFullPath(PreferenceStoreLocation.FilePath(dataDir));
         var early = Interlocked.Exchange(ref s_store, null);
-        if (early is not null && path == s_storePath)
+        if (early is not null && path == early.FilePath)
         {
-            return early.GetAwaiter().GetResult();
+            early.WaitForLock();
+            return early;
         }
 
-        early?.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        if (early is not null)
+        {
+            Task.Run(early.Dispose);
+        }
+
         return SqlitePreferenceStore.Open(path);
     }
 

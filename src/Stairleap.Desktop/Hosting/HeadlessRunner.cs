@@ -15,8 +15,6 @@ namespace Stairleap.Desktop;
 /// </summary>
 public static class HeadlessRunner
 {
-    public const string FirstFrameLine = "first frame";
-
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The store is disposed through the using declaration right after the try that opens it.")]
     public static int Run(DesktopOptions options)
     {
@@ -54,23 +52,14 @@ public static class HeadlessRunner
         }
     }
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "As in the window: a fault that escapes the engine's frame is reported and ends that frame only.")]
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The host is disposed by the using block right after the try that creates it.")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The game is disposed by the using block right after the try that starts it.")]
     private static int Play(DesktopOptions options, string folder, IPreferenceStore store, DesktopAdSdk? ads)
     {
-        GameHost host;
+        StartedGame game;
         try
         {
-            host = GameHost.Create(new GameHostOptions
-            {
-                ScreenWidth = options.Width,
-                ScreenHeight = options.Height,
-                Seed = options.Seed,
-                Store = store,
-                StartScene = DesktopScenes.HostStartScene(options.Scene),
-                ConfigureEngine = engine => engine.Device.UseIdentifierFile(folder),
-                ReplayFolder = folder,
-            });
+            var host = StartedGame.HostOptions(options, options.Width, options.Height, store, DesktopScenes.HostStartScene(options.Scene), engine => engine.Device.UseIdentifierFile(folder));
+            game = StartedGame.Play(options, host, ads);
         }
         catch (GameConfigException e)
         {
@@ -78,44 +67,25 @@ public static class HeadlessRunner
             return 2;
         }
 
-        using (host)
+        using (game)
         {
-            if (!StartScene(host, options.Scene))
+            // The game's own scenes only: the desktop's scenes need a window.
+            if (options.Scene is { } scene && !game.TryShowScene(scene, " (headless runs the game's scenes only)"))
             {
                 return 2;
             }
 
             using var coins = options.PrintCoins ? new CoinPrinter(Console.OpenStandardOutput(), store) : null;
+            var marks = StartupMarks.For(options, window: false);
             StartupTrace.Mark("scene built");
-            host.Step();
-            StartupTrace.Mark("first frame");
-            if (options.PrintFirstFrame)
-            {
-                Console.Out.WriteLine(FirstFrameLine);
-            }
-
-            var autoplay = options.Autoplay ? new Autoplay { LeavePanels = true, MissEvery = options.AutoplayMiss } : null;
-            var adCloser = autoplay is not null && ads is not null ? new PlaceholderAdCloser(ads, autoplay.PanelSeconds) : null;
+            // The first frame runs before the autoplay's first look at the game.
+            game.Host.Step();
+            marks?.Reached(FrameStage.Shown, 1);
+            float frameTime = game.Host.FrameTime;
             long frames = options.Frames ?? long.MaxValue;
             for (long frame = 1; frame < frames; frame++)
             {
-                try
-                {
-                    if (autoplay is null)
-                    {
-                        host.Step();
-                    }
-                    else
-                    {
-                        adCloser?.Update(host.FrameTime);
-                        autoplay.Step(host);
-                    }
-                }
-                catch (Exception e)
-                {
-                    // As in the window: a fault that escapes the engine's frame ends that frame only.
-                    host.Engine.Faults.Report($"Frame {frame}", e);
-                }
+                game.Step(frame, frameTime);
             }
         }
 
@@ -134,12 +104,7 @@ public static class HeadlessRunner
         }
 
         using var replayer = RunReplayer.Start(recording, new GameHostOptions { ScreenWidth = options.Width, ScreenHeight = options.Height });
-        StartupTrace.Mark("first frame");
-        if (options.PrintFirstFrame)
-        {
-            Console.Out.WriteLine(FirstFrameLine);
-        }
-
+        StartupMarks.For(options, window: false)?.Reached(FrameStage.Shown, 1);
         replayer.PlayToEnd();
         Console.Out.WriteLine(ReplayLine(replayer));
         return replayer.MatchesRecording ? 0 : 1;
@@ -164,29 +129,9 @@ public static class HeadlessRunner
     /// <summary>"replay: score 57, coins 4, 14 blocks, digest ... (as recorded)".</summary>
     public static string ReplayLine(RunReplayer replayer)
     {
-        var outcome = replayer.Outcome!;
+        ArgumentNullException.ThrowIfNull(replayer);
         return replayer.MatchesRecording
-            ? $"replay: {outcome} (as recorded)"
-            : $"replay: {outcome} (recorded: {replayer.Recording.Outcome})";
-    }
-
-    /// <summary>The game's own scenes only: the desktop's scenes need a window.</summary>
-    private static bool StartScene(GameHost host, string? scene)
-    {
-        if (scene is null || scene == host.Engine.Scenes.ActiveSceneName)
-        {
-            return true;
-        }
-
-        if (!host.Engine.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"error: --scene: no scene is registered under the name '{scene}' (headless runs the game's scenes only)");
-            Console.Error.WriteLine();
-            Console.Error.Write(DesktopOptions.Usage);
-            return false;
-        }
-
-        host.Engine.Scenes.LoadSceneNow(scene);
-        return true;
+            ? $"replay: {replayer.Outcome} (as recorded)"
+            : $"replay: {replayer.Outcome} (recorded: {replayer.Recording.Outcome})";
     }
 }

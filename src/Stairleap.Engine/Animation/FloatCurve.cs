@@ -22,12 +22,31 @@ public sealed class FloatCurve
             }
         }
 
-        // A stable sort keeps keys given at the same time in their given order (a jump).
-        var sorted = _keys.OrderBy(static k => k.Time).ToArray();
-        Array.Copy(sorted, _keys, sorted.Length);
+        SortByTime(_keys);
     }
 
     public int KeyCount => _keys.Length;
+
+    /// <summary>
+    /// A stable insertion sort: keys given at the same time keep their given order (a jump). Curves
+    /// have a handful of keys, and a framework sort over this struct is compiled at run time, which
+    /// cost the first scene's build some 20 ms.
+    /// </summary>
+    private static void SortByTime(CurveKey[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j].Time > key.Time)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
+        }
+    }
 
     public CurveKey this[int index] => _keys[index];
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stairleap.Engine;
 
 /// <summary>
@@ -12,6 +14,11 @@ namespace Stairleap.Engine;
 /// <item><see cref="OnDestroyed"/>: once, when it or its object is destroyed (only if it was created).</item>
 /// </list>
 /// </summary>
+/// <remarks>
+/// Every component type keeps its fields for reflection, also when the build trims unused code:
+/// copying an object tree reads them to point the copy's references at the copy.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

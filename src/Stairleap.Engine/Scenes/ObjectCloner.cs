@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -177,6 +178,10 @@ internal static class ObjectCloner
         }
     }
 
+    // A natively compiled build makes a constructor callable through reflection only where it is
+    // told to: the dependency keeps List<T>'s parameterless one on every List<T> the program builds.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only List<T> reaches CreateInstance, and the DynamicDependency above keeps its parameterless constructor.")]
     private static object Remap(object value, Dictionary<object, object> map)
     {
         switch (value)
@@ -216,22 +221,32 @@ internal static class ObjectCloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) =>
-        s_fields.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
+    {
+        if (!s_fields.TryGetValue(type, out var fields))
         {
-            var list = new List<FieldInfo>();
-            for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(SwitchableComponent) && cur != typeof(Behaviour); cur = cur.BaseType)
+            fields = s_fields.GetOrAdd(type, CollectFields(type));
+        }
+
+        return fields;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Each base walked to is still a Component subclass, and Component's annotation keeps the fields of every type derived from it.")]
+    private static FieldInfo[] CollectFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = type; cur is not null && cur != typeof(Component) && cur != typeof(SwitchableComponent) && cur != typeof(Behaviour); cur = cur.BaseType)
+        {
+            foreach (var field in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var field in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                // Only a reference can point into the tree; reading a value-type field would box it for nothing.
+                if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
                 {
-                    // Only a reference can point into the tree; reading a value-type field would box it for nothing.
-                    if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
-                    {
-                        list.Add(field);
-                    }
+                    list.Add(field);
                 }
             }
+        }
 
-            return list.ToArray();
-        });
+        return list.ToArray();
+    }
 }

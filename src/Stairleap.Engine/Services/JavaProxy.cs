@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
@@ -9,6 +10,8 @@ namespace Stairleap.Engine;
 /// method of the same name whose parameters fit the arguments, so a subclass just declares the
 /// interface's methods (or overrides <see cref="Invoke"/>).
 /// </summary>
+/// <remarks>The public methods of every subclass are kept for that lookup when the build trims unused code.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class JavaProxy
 {
     protected JavaProxy(string interfaceName)

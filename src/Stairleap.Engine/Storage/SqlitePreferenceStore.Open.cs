@@ -23,6 +23,18 @@ public sealed partial class SqlitePreferenceStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         string path = Path.GetFullPath(filePath);
+        return TakeFolder(path, out var held) ?? OpenTaken(path, held);
+    }
+
+    /// <summary>
+    /// The first, short part of <see cref="Open"/>: makes the folder and takes its lock (throwing
+    /// <see cref="PreferenceStoreInUseException"/> when another process holds it). Returns the store
+    /// when the opening ends here (a place that cannot hold a file), else null and the lock to pass to
+    /// <see cref="OpenTaken"/> (null when the folder cannot even hold a lock file).
+    /// </summary>
+    internal static IPreferenceStore? TakeFolder(string path, out StoreLock? held)
+    {
+        held = null;
         try
         {
             string? folder = Path.GetDirectoryName(path);
@@ -41,7 +53,13 @@ public sealed partial class SqlitePreferenceStore
             return InMemory(path, $"its folder cannot be created: {ex.Message}", "the save's folder cannot be made");
         }
 
-        var held = StoreLock.Take(path);
+        held = StoreLock.Take(path);
+        return null;
+    }
+
+    /// <summary>The rest of <see cref="Open"/>, with the folder's lock taken: the file judged, set aside or read into memory.</summary>
+    internal static IPreferenceStore OpenTaken(string path, StoreLock? held)
+    {
         try
         {
             return OpenHeld(path, held);

@@ -10,9 +10,14 @@ namespace Stairleap.Assets;
 public static class AssetWarmup
 {
     private static int s_started;
+    private static int s_musicStarted;
 
-    /// <summary>Queues the work once per process; later calls do nothing.</summary>
-    public static void Start()
+    /// <summary>
+    /// Queues the work once per process; later calls do nothing. Without <paramref name="music"/> the
+    /// two music loops wait for <see cref="StartMusic"/>: the scene starts without them, and a host
+    /// that opens a window keeps their synthesis (most of this work) from slowing the window's opening.
+    /// </summary>
+    public static void Start(bool music = true)
     {
         if (Interlocked.Exchange(ref s_started, 1) != 0)
         {
@@ -20,8 +25,11 @@ public static class AssetWarmup
         }
 
         // The longest first: the two music loops and the backdrop take most of the time.
-        Queue(static () => _ = GameSounds.MenuMusic);
-        Queue(static () => _ = GameSounds.GameMusic);
+        if (music)
+        {
+            StartMusic();
+        }
+
         Queue(static () => _ = GameArt.CreateBackgroundSprite());
         Queue(static () => _ = ArtMeshes.RoleModel);
         // From a worker too: the role table's first use zeroes the blank pictures, four megabytes for sixteen.
@@ -53,6 +61,18 @@ public static class AssetWarmup
         });
         // Compiles the configuration reader ahead of the scene's own load.
         Queue(static () => _ = JumpGameConfigLoader.LoadBuiltIn());
+    }
+
+    /// <summary>Queues the two music loops once per process.</summary>
+    public static void StartMusic()
+    {
+        if (Interlocked.Exchange(ref s_musicStarted, 1) != 0)
+        {
+            return;
+        }
+
+        Queue(static () => _ = GameSounds.MenuMusic);
+        Queue(static () => _ = GameSounds.GameMusic);
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A warm-up only: a lazy value keeps its fault and throws it again where the scene asks for it.")]

@@ -101,7 +101,9 @@ public static class Logger
         var text = new StringBuilder(str).Append("\r\n");
         foreach (var frame in new StackTrace(1, true).GetFrames())
         {
-            text.Append(CultureInfo.InvariantCulture, $"{frame.GetFileName() ?? ""} {frame.GetMethod()}\r\n");
+            // DiagnosticMethodInfo, unlike the frame's MethodBase, survives a trimmed, natively compiled build.
+            var method = DiagnosticMethodInfo.Create(frame);
+            text.Append(CultureInfo.InvariantCulture, $"{frame.GetFileName() ?? ""} {method?.DeclaringTypeName}.{method?.Name}\r\n");
         }
 
         LogError(text.ToString());

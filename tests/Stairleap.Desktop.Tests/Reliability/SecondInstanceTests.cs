@@ -16,6 +16,11 @@ public sealed class SecondInstanceTests
             var second = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", dir.Path], display: null);
             Assert.Equal(1, second.ExitCode);
             Assert.Contains($"the data folder {dir.Path} is in use by another running Stairleap", second.StandardError, StringComparison.Ordinal);
+
+            // A windowed one is refused before its window: with no display to open one on, it still names the folder.
+            var windowed = DesktopProcess.Run(["--frames", "5", "--data-dir", dir.Path], display: null);
+            Assert.Equal(1, windowed.ExitCode);
+            Assert.Contains($"the data folder {dir.Path} is in use by another running Stairleap", windowed.StandardError, StringComparison.Ordinal);
         }
         finally
         {

@@ -17,11 +17,7 @@ internal static class DesktopProcess
     /// <summary>Runs <paramref name="program"/> (a published game, or dotnet with arguments of its own) the same way.</summary>
     public static DesktopRun RunProgram(string program, IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, int timeoutSeconds = 120)
     {
-        var psi = ExecutableStart.Info(args, display, env);
-        psi.FileName = program;
-        // The first argument names the desktop dll for dotnet; this program takes only the given ones.
-        psi.ArgumentList.RemoveAt(0);
-        return Wait(psi, timeoutSeconds);
+        return Wait(ExecutableStart.Info(args, display, env, program: program), timeoutSeconds);
     }
 
     private static DesktopRun Wait(ProcessStartInfo psi, int timeoutSeconds)

@@ -5,20 +5,29 @@ namespace Stairleap.Desktop.Tests;
 /// <summary>How every test starts the real executable, and how it stops one that is still up.</summary>
 internal static class ExecutableStart
 {
+    public const string ExecutableVariable = "STAIRLEAP_TEST_EXECUTABLE";
+
     /// <summary>
     /// The executable with its output read by the caller and no input. A window runs on the fixed step
     /// unless told not to, so a frame number means the same game time on a loaded machine.
     /// </summary>
-    public static ProcessStartInfo Info(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, bool fixedStep = true)
+    public static ProcessStartInfo Info(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? env = null, bool fixedStep = true, string? program = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // STAIRLEAP_TEST_EXECUTABLE runs these tests against another build of the game, such as a
+        // published native one; by default they run the dll built beside them.
+        program ??= Environment.GetEnvironmentVariable(ExecutableVariable) is { Length: > 0 } other ? other : null;
+        var psi = new ProcessStartInfo(program ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        psi.ArgumentList.Add(ToolPaths.DesktopDll());
+        if (program is null)
+        {
+            psi.ArgumentList.Add(ToolPaths.DesktopDll());
+        }
+
         if (display is not null && fixedStep)
         {
             psi.ArgumentList.Add("--fixed-step");
