@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stairleap.ReplayDrawing;
 
 namespace Stairleap.BareRaylib;
 
@@ -17,7 +18,7 @@ internal sealed unsafe class RecordedDraws : IDisposable
     private readonly Texture2D[] _textures;
     private readonly Mesh[] _meshes;
     private readonly Font[] _fonts;
-    private readonly Frame[] _frames;
+    private readonly ReplayFrame[] _frames;
     private Material _material;
     private readonly Texture2D _white;
 
@@ -84,7 +85,7 @@ internal sealed unsafe class RecordedDraws : IDisposable
             _fonts[i] = font;
         }
 
-        _frames = new Frame[file.ReadInt32()];
+        _frames = new ReplayFrame[file.ReadInt32()];
         for (int i = 0; i < _frames.Length; i++)
         {
             _frames[i] = ReadFrame(file);
@@ -151,38 +152,38 @@ internal sealed unsafe class RecordedDraws : IDisposable
         m.Colors = null;
     }
 
-    private Frame ReadFrame(BinaryReader file)
+    private ReplayFrame ReadFrame(BinaryReader file)
     {
-        var f = new Frame
+        var f = new ReplayFrame
         {
             HasCamera = file.ReadBoolean(),
             Backdrop = ReadMatrix(file),
             ViewProjection = ReadMatrix(file),
             Clear = ReadColor(file),
-            Meshes = new MeshDraw[file.ReadInt32()],
+            Meshes = new ReplayMeshDraw[file.ReadInt32()],
         };
         for (int i = 0; i < f.Meshes.Length; i++)
         {
-            f.Meshes[i] = new MeshDraw { Mesh = file.ReadInt32(), Transform = ReadMatrix(file), Color = ReadColor(file), Texture = TextureAt(file.ReadInt32()), Transparent = file.ReadBoolean() };
+            f.Meshes[i] = new ReplayMeshDraw { Mesh = _meshes[file.ReadInt32()], Transform = ReadMatrix(file), Color = ReadColor(file), Texture = TextureAt(file.ReadInt32()), Transparent = file.ReadBoolean() };
         }
 
-        f.Sprites = new SpriteDraw[file.ReadInt32()];
+        f.Sprites = new ReplaySpriteDraw[file.ReadInt32()];
         for (int i = 0; i < f.Sprites.Length; i++)
         {
-            f.Sprites[i] = new SpriteDraw { Texture = TextureAt(file.ReadInt32()), Color = ReadColor(file), A = ReadVector(file), B = ReadVector(file), C = ReadVector(file), D = ReadVector(file) };
+            f.Sprites[i] = new ReplaySpriteDraw { Texture = TextureAt(file.ReadInt32()), Color = ReadColor(file), A = ReadVector(file), B = ReadVector(file), C = ReadVector(file), D = ReadVector(file) };
         }
 
-        f.Images = new ImageDraw[file.ReadInt32()];
+        f.Images = new ReplayImageDraw[file.ReadInt32()];
         for (int i = 0; i < f.Images.Length; i++)
         {
-            f.Images[i] = new ImageDraw { Texture = TextureAt(file.ReadInt32()), Rect = new Rectangle(file.ReadSingle(), file.ReadSingle(), file.ReadSingle(), file.ReadSingle()), Color = ReadColor(file) };
+            f.Images[i] = new ReplayImageDraw { Texture = TextureAt(file.ReadInt32()), Rect = new Rectangle(file.ReadSingle(), file.ReadSingle(), file.ReadSingle(), file.ReadSingle()), Color = ReadColor(file) };
         }
 
-        f.Texts = new TextDraw[file.ReadInt32()];
+        f.Texts = new ReplayTextDraw[file.ReadInt32()];
         for (int i = 0; i < f.Texts.Length; i++)
         {
             int font = file.ReadInt32();
-            f.Texts[i] = new TextDraw
+            f.Texts[i] = new ReplayTextDraw
             {
                 Font = font < 0 ? Raylib.GetFontDefault() : _fonts[font],
                 Utf8 = file.ReadBytes(file.ReadInt32()),
@@ -192,6 +193,10 @@ internal sealed unsafe class RecordedDraws : IDisposable
             };
         }
 
+        f.MeshCount = f.Meshes.Length;
+        f.SpriteCount = f.Sprites.Length;
+        f.ImageCount = f.Images.Length;
+        f.TextCount = f.Texts.Length;
         return f;
     }
 
@@ -208,113 +213,7 @@ internal sealed unsafe class RecordedDraws : IDisposable
     private static Color ReadColor(BinaryReader file) => new(file.ReadByte(), file.ReadByte(), file.ReadByte(), file.ReadByte());
 
     /// <summary>Shows recorded frame <paramref name="index"/> in the window and swaps.</summary>
-    public void Draw(int index)
-    {
-        var f = _frames[index];
-        bool filling = AreaWidth == WindowWidth && AreaHeight == WindowHeight;
-        int bottom = WindowHeight - AreaY - AreaHeight;
-        Raylib.BeginDrawing();
-        if (!filling)
-        {
-            Raylib.ClearBackground(Color.Black);
-            Rlgl.Viewport(AreaX, bottom, AreaWidth, AreaHeight);
-        }
-
-        if (!f.HasCamera)
-        {
-            Raylib.ClearBackground(Color.Black);
-        }
-        else
-        {
-            if (!filling)
-            {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(AreaX, bottom, AreaWidth, AreaHeight);
-            }
-
-            Raylib.ClearBackground(f.Clear);
-            if (!filling)
-            {
-                Rlgl.DisableScissorTest();
-            }
-
-            DrawWorld(f);
-        }
-
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, AreaWidth, AreaHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        foreach (ref var d in f.Images.AsSpan())
-        {
-            Raylib.DrawTexturePro(d.Texture, new Rectangle(0, 0, d.Texture.Width, d.Texture.Height), d.Rect, Vector2.Zero, 0f, d.Color);
-        }
-
-        foreach (ref var d in f.Texts.AsSpan())
-        {
-            fixed (byte* s = d.Utf8)
-            {
-                Raylib.DrawTextEx(d.Font, (sbyte*)s, d.At, d.Size, 0f, d.Color);
-            }
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        if (!filling)
-        {
-            Rlgl.Viewport(0, 0, WindowWidth, WindowHeight);
-        }
-
-        Raylib.EndDrawing();
-    }
-
-    private void DrawWorld(Frame f)
-    {
-        Rlgl.DrawRenderBatchActive();
-        // The backdrop first, at the far plane, blended over the clear colour.
-        Rlgl.SetMatrixProjection(f.Backdrop);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        foreach (ref var s in f.Sprites.AsSpan())
-        {
-            Rlgl.SetTexture(s.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(s.Color.R, s.Color.G, s.Color.B, s.Color.A);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(s.A.X, s.A.Y, s.A.Z);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(s.B.X, s.B.Y, s.B.Z);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(s.C.X, s.C.Y, s.C.Z);
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(s.D.X, s.D.Y, s.D.Z);
-            Rlgl.End();
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetMatrixProjection(f.ViewProjection);
-        Rlgl.EnableDepthTest();
-        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        foreach (ref var d in f.Meshes.AsSpan())
-        {
-            if (d.Transparent)
-            {
-                Rlgl.DisableDepthMask();
-            }
-
-            map.Color = d.Color;
-            map.Texture = d.Texture;
-            Raylib.DrawMesh(_meshes[d.Mesh], _material, d.Transform);
-            if (d.Transparent)
-            {
-                Rlgl.EnableDepthMask();
-            }
-        }
-
-        Rlgl.DisableDepthTest();
-    }
+    public void Draw(int index) => ReplayPainter.Draw(_frames[index], _material, AreaX, AreaY, AreaWidth, AreaHeight, WindowWidth, WindowHeight);
 
     public void Dispose()
     {
@@ -335,52 +234,5 @@ internal sealed unsafe class RecordedDraws : IDisposable
         }
 
         Raylib.MemFree(_material.Maps);
-    }
-
-    private struct MeshDraw
-    {
-        public int Mesh;
-        public Matrix4x4 Transform;
-        public Color Color;
-        public Texture2D Texture;
-        public bool Transparent;
-    }
-
-    private struct SpriteDraw
-    {
-        public Texture2D Texture;
-        public Color Color;
-        public Vector3 A;
-        public Vector3 B;
-        public Vector3 C;
-        public Vector3 D;
-    }
-
-    private struct ImageDraw
-    {
-        public Texture2D Texture;
-        public Rectangle Rect;
-        public Color Color;
-    }
-
-    private struct TextDraw
-    {
-        public Font Font;
-        public byte[] Utf8;
-        public Vector2 At;
-        public float Size;
-        public Color Color;
-    }
-
-    private sealed class Frame
-    {
-        public bool HasCamera;
-        public Matrix4x4 Backdrop;
-        public Matrix4x4 ViewProjection;
-        public Color Clear;
-        public MeshDraw[] Meshes = [];
-        public SpriteDraw[] Sprites = [];
-        public ImageDraw[] Images = [];
-        public TextDraw[] Texts = [];
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Stairleap.Desktop;
 using Stairleap.Engine;
+using Stairleap.ReplayDrawing;
 using EngineImage = Stairleap.Engine.Image;
 using EngineText = Stairleap.Engine.Text;
 using RlColor = Raylib_cs.Color;
@@ -33,7 +34,7 @@ internal sealed unsafe class ReplayLoop : IDisposable
     private readonly DesktopFonts _fonts;
     private readonly Dictionary<EngineText, (int Version, byte[] Utf8)> _utf8 = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> _canvases = new();
-    private readonly Recorded[] _frames;
+    private readonly ReplayFrame[] _frames;
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
 
@@ -43,10 +44,16 @@ internal sealed unsafe class ReplayLoop : IDisposable
         _patterns.MakeAll();
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _frames = new Recorded[frames];
+        _frames = new ReplayFrame[frames];
         for (int i = 0; i < frames; i++)
         {
-            _frames[i] = new Recorded();
+            _frames[i] = new ReplayFrame
+            {
+                Meshes = new ReplayMeshDraw[MaxMeshes],
+                Sprites = new ReplaySpriteDraw[MaxSprites],
+                Images = new ReplayImageDraw[MaxImages],
+                Texts = new ReplayTextDraw[MaxTexts],
+            };
         }
     }
 
@@ -68,7 +75,10 @@ internal sealed unsafe class ReplayLoop : IDisposable
         }
 
         var view = camera.ComputeViewMatrix(world.ShakeOffset);
-        f.ViewProjection = view * camera.ProjectionMatrix * s_toGl;
+        // Kept in raylib's convention, as both replays load them.
+        var viewProjection = view * camera.ProjectionMatrix * s_toGl;
+        f.ViewProjection = viewProjection.ToRaylib();
+        f.Backdrop = (viewProjection * s_atFar).ToRaylib();
         f.Clear = camera.BackgroundColor.ToRaylib();
         var meshes = world.MeshRenderers;
         for (int i = 0; i < meshes.Count && f.MeshCount < MaxMeshes; i++)
@@ -81,7 +91,7 @@ internal sealed unsafe class ReplayLoop : IDisposable
 
             var m = r.SharedMaterial;
             var pattern = m?.Pattern ?? SurfacePattern.None;
-            f.Meshes[f.MeshCount++] = new MeshDraw
+            f.Meshes[f.MeshCount++] = new ReplayMeshDraw
             {
                 Mesh = _meshes.Get(r.Mesh),
                 Transform = r.Transform.LocalToWorld.ToRaylib(),
@@ -104,7 +114,7 @@ internal sealed unsafe class ReplayLoop : IDisposable
             float x0 = -r.Sprite.Pivot.X * size.X;
             float y0 = -r.Sprite.Pivot.Y * size.Y;
             var lw = r.Transform.LocalToWorld;
-            f.Sprites[f.SpriteCount++] = new SpriteDraw
+            f.Sprites[f.SpriteCount++] = new ReplaySpriteDraw
             {
                 Texture = _textures.Get(r.Sprite),
                 Color = r.Color.ToRaylib(),
@@ -130,12 +140,12 @@ internal sealed unsafe class ReplayLoop : IDisposable
                 if (g is EngineImage image && f.ImageCount < MaxImages)
                 {
                     var tex = _textures.Get(image.Sprite);
-                    f.Images[f.ImageCount++] = new ImageDraw { Texture = tex, Rect = new Rectangle(r.X, r.Y, r.Width, r.Height), Color = g.DrawColor.ToRaylib() };
+                    f.Images[f.ImageCount++] = new ReplayImageDraw { Texture = tex, Rect = new Rectangle(r.X, r.Y, r.Width, r.Height), Color = g.DrawColor.ToRaylib() };
                 }
                 else if (g is EngineText text && text.Chars.Length > 0 && f.TextCount < MaxTexts)
                 {
                     float size = text.PixelFontSize;
-                    f.Texts[f.TextCount++] = new TextDraw
+                    f.Texts[f.TextCount++] = new ReplayTextDraw
                     {
                         Font = _fonts.Face(text.Bold).Get(size),
                         Utf8 = Utf8Of(text),
@@ -152,116 +162,8 @@ internal sealed unsafe class ReplayLoop : IDisposable
     }
 
     /// <summary>Shows recorded frame <paramref name="slot"/> in the window, game area <paramref name="box"/>.</summary>
-    public void Frame(int slot, Letterbox box)
-    {
-        var f = _frames[slot];
-        bool filling = box.Width == box.RenderWidth && box.Height == box.RenderHeight;
-        Raylib.BeginDrawing();
-        if (!filling)
-        {
-            Raylib.ClearBackground(RlColor.Black);
-            Rlgl.Viewport(box.X, box.RenderHeight - box.Y - box.Height, box.Width, box.Height);
-        }
-
-        if (!f.HasCamera)
-        {
-            Raylib.ClearBackground(RlColor.Black);
-        }
-        else
-        {
-            if (!filling)
-            {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(box.X, box.RenderHeight - box.Y - box.Height, box.Width, box.Height);
-            }
-
-            Raylib.ClearBackground(f.Clear);
-            if (!filling)
-            {
-                Rlgl.DisableScissorTest();
-            }
-
-            DrawWorld(f);
-        }
-
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, box.Width, box.Height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        for (int i = 0; i < f.ImageCount; i++)
-        {
-            ref var d = ref f.Images[i];
-            Raylib.DrawTexturePro(d.Texture, new Rectangle(0, 0, d.Texture.Width, d.Texture.Height), d.Rect, Vector2.Zero, 0f, d.Color);
-        }
-
-        for (int i = 0; i < f.TextCount; i++)
-        {
-            ref var d = ref f.Texts[i];
-            fixed (byte* s = d.Utf8)
-            {
-                Raylib.DrawTextEx(d.Font, (sbyte*)s, d.At, d.Size, 0f, d.Color);
-            }
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        if (!filling)
-        {
-            Rlgl.Viewport(0, 0, box.RenderWidth, box.RenderHeight);
-        }
-
-        Raylib.EndDrawing();
-    }
-
-    private void DrawWorld(Recorded f)
-    {
-        Rlgl.DrawRenderBatchActive();
-        // Backdrop first, behind everything, blended over the clear colour.
-        Rlgl.SetMatrixProjection((f.ViewProjection * s_atFar).ToRaylib());
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < f.SpriteCount; i++)
-        {
-            ref var s = ref f.Sprites[i];
-            Rlgl.SetTexture(s.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(s.Color.R, s.Color.G, s.Color.B, s.Color.A);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(s.A.X, s.A.Y, s.A.Z);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(s.B.X, s.B.Y, s.B.Z);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(s.C.X, s.C.Y, s.C.Z);
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(s.D.X, s.D.Y, s.D.Z);
-            Rlgl.End();
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetMatrixProjection(f.ViewProjection.ToRaylib());
-        Rlgl.EnableDepthTest();
-        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        for (int i = 0; i < f.MeshCount; i++)
-        {
-            ref var d = ref f.Meshes[i];
-            if (d.Transparent)
-            {
-                Rlgl.DisableDepthMask();
-            }
-
-            map.Color = d.Color;
-            map.Texture = d.Texture;
-            Raylib.DrawMesh(d.Mesh, _material, d.Transform);
-            if (d.Transparent)
-            {
-                Rlgl.EnableDepthMask();
-            }
-        }
-
-        Rlgl.DisableDepthTest();
-    }
+    public void Frame(int slot, Letterbox box) =>
+        ReplayPainter.Draw(_frames[slot], _material, box.X, box.Y, box.Width, box.Height, box.RenderWidth, box.RenderHeight);
 
     private byte[] Utf8Of(EngineText text)
     {
@@ -445,8 +347,8 @@ internal sealed unsafe class ReplayLoop : IDisposable
         {
             var f = _frames[n];
             file.Write(f.HasCamera);
-            Write(file, (f.ViewProjection * s_atFar).ToRaylib());
-            Write(file, f.ViewProjection.ToRaylib());
+            Write(file, f.Backdrop);
+            Write(file, f.ViewProjection);
             Write(file, f.Clear);
             file.Write(f.MeshCount);
             for (int i = 0; i < f.MeshCount; i++)
@@ -537,55 +439,5 @@ internal sealed unsafe class ReplayLoop : IDisposable
         _patterns.Dispose();
         _textures.Dispose();
         Raylib.MemFree(_material.Maps);
-    }
-
-    private struct MeshDraw
-    {
-        public RlMesh Mesh;
-        public Matrix4x4 Transform;
-        public RlColor Color;
-        public Texture2D Texture;
-        public bool Transparent;
-    }
-
-    private struct SpriteDraw
-    {
-        public Texture2D Texture;
-        public RlColor Color;
-        public Vector3 A;
-        public Vector3 B;
-        public Vector3 C;
-        public Vector3 D;
-    }
-
-    private struct ImageDraw
-    {
-        public Texture2D Texture;
-        public Rectangle Rect;
-        public RlColor Color;
-    }
-
-    private struct TextDraw
-    {
-        public Font Font;
-        public byte[] Utf8;
-        public Vector2 At;
-        public float Size;
-        public RlColor Color;
-    }
-
-    private sealed class Recorded
-    {
-        public bool HasCamera;
-        public Matrix4x4 ViewProjection;
-        public RlColor Clear;
-        public readonly MeshDraw[] Meshes = new MeshDraw[MaxMeshes];
-        public readonly SpriteDraw[] Sprites = new SpriteDraw[MaxSprites];
-        public readonly ImageDraw[] Images = new ImageDraw[MaxImages];
-        public readonly TextDraw[] Texts = new TextDraw[MaxTexts];
-        public int MeshCount;
-        public int SpriteCount;
-        public int ImageCount;
-        public int TextCount;
     }
 }
