@@ -22,7 +22,7 @@ public sealed partial class FirstFrameMarkTests(VirtualDisplay display)
         Assert.True(marks.IndexOf("scene built") < marks.IndexOf(traced), run.ToString());
         if (where == "window")
         {
-            Assert.Equal(["first tick", "first draw", "first draw done", "first swap"], marks.Where(m => m.StartsWith("first ", StringComparison.Ordinal)));
+            Assert.Equal(["first tick", "first draw", "first draw done", "first swap"], marks.Where(m => m.StartsWith("first ", StringComparison.Ordinal) && !m.Contains(':', StringComparison.Ordinal)));
         }
     }
 
@@ -35,6 +35,6 @@ public sealed partial class FirstFrameMarkTests(VirtualDisplay display)
         Assert.Equal("", run.StandardOutput);
     }
 
-    [GeneratedRegex(@"^\[start\]\s+[\d.]+ ms \S+\s+(.+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^\[start\]\s+[\d.]+ ms \S+\s+(.+?)\s+jit ", RegexOptions.Multiline)]
     private static partial Regex TraceMarks();
 }

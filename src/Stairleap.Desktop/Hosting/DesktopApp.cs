@@ -94,6 +94,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         _window = DesktopWindow.Open(_options, WindowMemory.Choose(_options, stored, display.ScreenWidth, display.ScreenHeight));
+        DisplayProbe.Release();
         StartupTrace.Mark("window open");
         if (_window is null)
         {
@@ -101,8 +102,6 @@ public sealed class DesktopApp : IDisposable
         }
 
         _windowBox.SetResult(_window.Box);
-        // Made while the first frames run; the music joins the game once made.
-        AssetWarmup.StartMusic();
         try
         {
             WindowLoop loop;
@@ -172,6 +171,7 @@ public sealed class DesktopApp : IDisposable
     private void Shutdown()
     {
         _windowBox.TrySetCanceled();
+        DisplayProbe.Release();
         if (Interlocked.Exchange(ref _starting, null) is { } starting)
         {
             // The window failed while the worker was still making the game: let it finish, then undo it.

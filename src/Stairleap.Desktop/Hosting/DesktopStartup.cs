@@ -49,7 +49,7 @@ internal static class DesktopStartup
         {
             s_fonts = Task.Run(() =>
             {
-                var fonts = DesktopFonts.Load();
+                var fonts = DesktopFonts.Load(options.DataDir ?? PreferenceStoreLocation.DefaultFolder());
                 StartupTrace.Mark("fonts found");
                 return fonts;
             });

@@ -18,6 +18,10 @@ internal static partial class DisplayProbe
     private const int TrueColor = 4;
     private const int WindowDepth = 24;
 
+    // The check's connection, kept until the window is up: a server whose last client leaves
+    // resets (a bare server does, for one), and the window's own connection would wait that out.
+    private static nint s_held;
+
     /// <summary>Whether a window can be tried, and the screen's size when it can.</summary>
     public static DisplayCheck Check()
     {
@@ -64,9 +68,24 @@ internal static partial class DisplayProbe
                 return DisplayCheck.Refused($"the X server of DISPLAY={display} has no GLX extension, so it offers no OpenGL");
             }
 
-            return new DisplayCheck(null, XDisplayWidth(handle, screen), XDisplayHeight(handle, screen));
+            var check = new DisplayCheck(null, XDisplayWidth(handle, screen), XDisplayHeight(handle, screen));
+            handle = Interlocked.Exchange(ref s_held, handle);
+            return check;
         }
         finally
+        {
+            if (handle != 0)
+            {
+                _ = XCloseDisplay(handle);
+            }
+        }
+    }
+
+    /// <summary>Closes the connection a successful check kept open; once the window has its own (or will not get one).</summary>
+    public static void Release()
+    {
+        nint handle = Interlocked.Exchange(ref s_held, 0);
+        if (handle != 0)
         {
             _ = XCloseDisplay(handle);
         }

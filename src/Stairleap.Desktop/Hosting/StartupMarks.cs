@@ -24,7 +24,13 @@ internal sealed class StartupMarks : IFrameProbe
 
     public void Ended(FrameSection section)
     {
+        if (!_drawn && StartupTrace.On)
+        {
+            StartupTrace.Mark(SectionMarks[(int)section]);
+        }
     }
+
+    private static readonly string[] SectionMarks = Enum.GetNames<FrameSection>().Select(static n => "first draw: " + n).ToArray();
 
     public void Reached(FrameStage stage, long frame)
     {

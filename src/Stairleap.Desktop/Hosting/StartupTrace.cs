@@ -28,9 +28,13 @@ internal static class StartupTrace
 
         double ms = s_processAge + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds;
         string thread = Environment.CurrentManagedThreadId == 1 ? "main" : "w" + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture);
+        // Run-time compilation so far, on this thread and on all: what a mark's wait was spent on.
+        double jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        double jitAll = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         lock (s_lock)
         {
-            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "[start] {0,7:F1} ms {1,-4} {2}", ms, thread, what));
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "[start] {0,7:F1} ms {1,-4} {2,-28} jit {3,5:F1} ms here, {4,5:F1} ms all, {5} methods", ms, thread, what, jitHere, jitAll, methods));
         }
     }
 

@@ -1,3 +1,4 @@
+using Stairleap.Assets;
 using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 using Stairleap.Desktop.Sdk;
@@ -37,7 +38,7 @@ internal sealed class WindowLoop : IDisposable
         _marks = StartupMarks.For(options, window: true);
         _present = Present;
         _keys = new WindowKeys(this, back);
-        _drawing = new WindowDrawing(window, new FrameRenderer(game.Engine, games.Fonts), _marks);
+        _drawing = new WindowDrawing(window, new FrameRenderer(game.Engine, games.Fonts) { Probe = _marks }, _marks);
         Attach(game);
     }
 
@@ -231,6 +232,12 @@ internal sealed class WindowLoop : IDisposable
 
             _marks?.Reached(FrameStage.Shown, _frame);
             FrameShown?.Invoke(_frame);
+            if (_frame == 1)
+            {
+                // Made once the first frame is up (beside it, the synthesis slowed that frame); the
+                // music joins the game when made.
+                AssetWarmup.StartMusic();
+            }
             if (engine.Device.QuitRequested && !Quit)
             {
                 Quit = true;

@@ -16,27 +16,56 @@ internal sealed class DesktopFonts : IDisposable
     public FontFace Bold { get; }
 
     /// <summary>
-    /// Finds the faces through fontconfig; falls back to the built-in font, with one log line, when
-    /// there is none or its file cannot be read. Each file is read once.
+    /// Finds the faces through fontconfig, or takes the ones it picked at an earlier start from
+    /// <paramref name="folder"/> (kept there, and checked again later); falls back to the built-in
+    /// font, with one log line, when there is none or its file cannot be read. Each file is read once.
     /// </summary>
-    public static DesktopFonts Load()
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The fonts made are returned: the caller owns them.")]
+    public static DesktopFonts Load(string? folder = null)
     {
-        string? regularPath = FontFiles.Match("DejaVu Sans");
-        string? boldPath = FontFiles.Match("DejaVu Sans:bold") ?? regularPath;
-        string? cjkPath = FontFiles.Match(":charset=8c03 8bd5");
-        byte[]? regular = ReadFace(regularPath, "text uses the built-in bitmap font");
-        byte[]? bold = boldPath == regularPath ? regular : ReadFace(boldPath, "bold text uses the regular face") ?? regular;
-        byte[]? cjk = regular is null ? null : ReadFace(cjkPath, "characters outside it are drawn as '?'");
-        if (regularPath is null && !FontFiles.Hung)
+        var kept = folder is null ? null : FontChoices.Load(folder);
+        var fonts = kept is null ? null : Open(kept, quiet: true);
+        if (fonts is not null)
+        {
+            _ = kept!.RecheckLater(folder!, FontChoices.RecheckDelay);
+            return fonts;
+        }
+
+        var asked = FontChoices.Ask();
+        var made = Open(asked, quiet: false)!;
+        if (folder is not null && made.Regular.IsTrueType)
+        {
+            asked.Save(folder);
+        }
+
+        return made;
+    }
+
+    /// <summary>
+    /// The faces of <paramref name="choices"/>. Quiet (kept choices), any face that cannot be read
+    /// gives null, so that fontconfig is asked; otherwise each one missing is said and replaced.
+    /// </summary>
+    private static DesktopFonts? Open(FontChoices choices, bool quiet)
+    {
+        byte[]? regular = ReadFace(choices.Regular, "text uses the built-in bitmap font", quiet);
+        byte[]? bold = choices.Bold == choices.Regular ? regular : ReadFace(choices.Bold, "bold text uses the regular face", quiet);
+        byte[]? cjk = regular is null ? null : ReadFace(choices.Cjk, "characters outside it are drawn as '?'", quiet);
+        if (quiet && (regular is null || (bold is null && choices.Bold is not null) || (cjk is null && choices.Cjk is not null)))
+        {
+            return null;
+        }
+
+        if (choices.Regular is null && !FontFiles.Hung)
         {
             EngineLog.Warning("fonts: DejaVu Sans not found through fontconfig; text uses the built-in bitmap font");
         }
 
+        bold ??= regular;
         return new DesktopFonts(FontFace.Create(regular, cjk), FontFace.Create(bold, cjk));
     }
 
-    /// <summary>The file's face, or null (after one log line saying what follows) when it cannot be drawn from.</summary>
-    private static byte[]? ReadFace(string? path, string consequence)
+    /// <summary>The file's face, or null (after one log line saying what follows, unless quiet) when it cannot be drawn from.</summary>
+    private static byte[]? ReadFace(string? path, string consequence, bool quiet)
     {
         if (path is null)
         {
@@ -50,7 +79,7 @@ internal sealed class DesktopFonts : IDisposable
             problem = "the rasteriser refused it";
         }
 
-        if (face is null)
+        if (face is null && !quiet)
         {
             EngineLog.Warning($"fonts: cannot read {path} ({problem}); {consequence}");
         }
