@@ -34,6 +34,11 @@ public static class Program
             return 0;
         }
 
+        if (!options.Headless)
+        {
+            ComposeTable.SkipUnlessChosen();
+        }
+
         // Art, sound, store and fonts are made on worker threads while the window opens.
         DesktopStartup.Begin(options);
         StartupTrace.Mark("workers queued");

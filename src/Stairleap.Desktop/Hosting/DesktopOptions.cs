@@ -145,7 +145,10 @@ public sealed class DesktopOptions
         DesktopOption.Flag("--print-first-frame", "print \"first frame\" once the first frame is shown", o => o.PrintFirstFrame = true, development: true),
     ];
 
-    public static string Usage { get; } = BuildUsage();
+    private static string? s_usage;
+
+    /// <summary>Made when first asked for: a start that parses its options fine never needs it.</summary>
+    public static string Usage => s_usage ??= BuildUsage();
 
     /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
