@@ -86,29 +86,32 @@ internal sealed record FontChoices(string? Regular, string? Bold, string? Cjk)
 
     /// <summary>
     /// Asks fontconfig again a little after the start (off its path) and keeps the answer for the
-    /// next start when it differs from what this one used.
+    /// next start when it differs from what this one used. A thread of its own: the first timer of
+    /// the process cost the start 30-40 ms.
     /// </summary>
-    public Task RecheckLater(string folder, TimeSpan delay) =>
-        Task.Delay(delay).ContinueWith(
-            static (_, state) =>
+    public Task RecheckLater(string folder, TimeSpan delay)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            Thread.Sleep(delay);
+            var now = Ask();
+            // Without an answer from fontconfig now, what is kept still opens.
+            if (now.Regular is not null && now != this)
             {
-                var (used, folder) = ((FontChoices, string))state!;
-                var now = Ask();
-                if (now.Regular is null)
-                {
-                    // Fontconfig has no answer now: what is kept still opens.
-                    return;
-                }
+                now.Save(folder);
+            }
 
-                if (now != used)
-                {
-                    now.Save(folder);
-                }
-            },
-            (this, folder),
-            CancellationToken.None,
-            TaskContinuationOptions.None,
-            TaskScheduler.Default);
+            done.SetResult();
+        })
+        {
+            IsBackground = true,
+            Name = "font recheck",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+        return done.Task;
+    }
 
     private static void Append(StringBuilder text, string key, string? path)
     {
