@@ -29,9 +29,6 @@ internal static class DesktopStartup
             });
         }
 
-        // The music loops take longer to make than the rest of the scene: it starts without them.
-        GameSounds.AttachMusicWhenReady = true;
-        AssetWarmup.Start(music: options.Headless);
         // A replay has a store of its own: the data folder stays free for a game running beside it.
         if (options.Replay is null)
         {
@@ -54,6 +51,12 @@ internal static class DesktopStartup
                 return fonts;
             });
         }
+
+        // Last: the pool takes work in the order it was queued, and the store and the fonts lead
+        // to the first frame. The music loops take longer to make than the rest of the scene: it
+        // starts without them.
+        GameSounds.AttachMusicWhenReady = true;
+        AssetWarmup.Start(music: options.Headless);
     }
 
     /// <summary>
