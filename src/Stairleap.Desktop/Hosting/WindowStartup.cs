@@ -59,7 +59,7 @@ internal static class WindowStartup
             game = replay is null ? games.Play(box, DesktopScenes.HostStartScene(options.Scene)) : games.Replay(replay, box);
             if (trueType && replay is null)
             {
-                PrepareFirstFrameText(game.Engine.Ui, fonts);
+                PrepareShownText(game.Engine.Ui, fonts);
             }
 
             return new DesktopStart(games, game);
@@ -82,10 +82,11 @@ internal static class WindowStartup
     }
 
     /// <summary>
-    /// Rasterises the sizes the scene's texts are drawn at on workers, one size each; the first
-    /// frame then only uploads them (or waits for one still being made).
+    /// Rasterises the sizes the scene's shown texts are drawn at on workers, one size each; the
+    /// first frame then only uploads them (or waits for one still being made). Sizes already made
+    /// are passed over.
     /// </summary>
-    private static void PrepareFirstFrameText(UiSystem ui, DesktopFonts fonts)
+    internal static void PrepareShownText(UiSystem ui, DesktopFonts fonts)
     {
         var canvases = new List<Canvas>();
         var sizes = new HashSet<(bool Bold, int Slot)>();
