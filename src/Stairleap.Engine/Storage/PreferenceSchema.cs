@@ -56,7 +56,7 @@ internal static class PreferenceSchema
         }
         catch
         {
-            connection.Rollback();
+            connection.RollbackAfterFailure();
             throw;
         }
 

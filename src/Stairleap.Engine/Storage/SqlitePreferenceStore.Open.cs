@@ -194,9 +194,12 @@ public sealed partial class SqlitePreferenceStore
         {
             connection.Execute($"INSERT OR REPLACE INTO {PreferenceSchema.TableName} (key, type, value) VALUES ('', 0, NULL)");
         }
-        finally
+        catch
         {
-            connection.Rollback();
+            connection.RollbackAfterFailure();
+            throw;
         }
+
+        connection.Rollback();
     }
 }

@@ -251,7 +251,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         }
         catch
         {
-            _connection.Rollback();
+            _connection.RollbackAfterFailure();
             throw;
         }
     }

@@ -111,6 +111,18 @@ internal sealed class SqliteDatabase : IDisposable
         }
     }
 
+    /// <summary>Rolls back after a failure, which stays the error reported: a rollback failing too is not thrown over it.</summary>
+    public void RollbackAfterFailure()
+    {
+        try
+        {
+            Rollback();
+        }
+        catch (SqliteError)
+        {
+        }
+    }
+
     /// <summary>Closes the connection; closing the last one on a file folds its log in. Throws <see cref="SqliteError"/>.</summary>
     public void Close()
     {
