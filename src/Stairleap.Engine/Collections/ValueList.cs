@@ -17,7 +17,11 @@ public sealed class ValueList<T> : IReadOnlyList<T>
 
     public ValueList(int capacity = 0)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        if (capacity < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "A capacity cannot be negative.");
+        }
+
         _items = capacity == 0 ? s_empty : new T[capacity];
     }
 
