@@ -60,9 +60,9 @@ internal static class DesktopStartup
 
         // Last: the pool takes work in the order it was queued, and the store and the fonts lead
         // to the first frame. The music loops take longer to make than the rest of the scene: it
-        // starts without them.
+        // starts without them, and they are made once the first frame is done.
         GameSounds.AttachMusicWhenReady = true;
-        AssetWarmup.Start(music: options.Headless);
+        AssetWarmup.Start(music: false);
     }
 
     /// <summary>
