@@ -48,6 +48,7 @@ internal static class RoleArt
     private static readonly ManualResetEventSlim s_painted = new(false);
     private static int s_painting;
     private static int s_warming;
+    private static int s_nextMesh;
 
     // The role whose picture the painter takes next (ordinary ones first, then the hidden ones); -1 for none.
     private static volatile int s_paintFirst = -1;
@@ -90,15 +91,19 @@ internal static class RoleArt
     }
 
     /// <summary>
-    /// Builds every role's mesh on two workers, from either end, once per process: the main scene's build takes
-    /// them all at once, for the role templates.
+    /// Builds every role's mesh once per process, in shop order, on a few workers that each take the next one: the
+    /// main scene's build takes them all at once, in that order, for the role templates (two workers from either end
+    /// left it waiting some 60 ms). A few, not one each: the builders' scratch would all be alive at once.
     /// </summary>
     public static void WarmMeshes()
     {
         if (Interlocked.Exchange(ref s_warming, 1) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshes(fromTheBack: false), null);
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshes(fromTheBack: true), null);
+            int workers = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
+            for (int i = 0; i < workers; i++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static _ => BuildMeshes(), null);
+            }
         }
     }
 
@@ -155,20 +160,19 @@ internal static class RoleArt
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A warm-up only: a lazy mesh keeps its fault and throws it again where it is used.")]
-    private static void BuildMeshes(bool fromTheBack)
+    private static void BuildMeshes()
     {
         int total = s_ordinary.Length + s_hidden.Length;
-        try
+        for (int i = Interlocked.Increment(ref s_nextMesh) - 1; i < total; i = Interlocked.Increment(ref s_nextMesh) - 1)
         {
-            for (int n = 0; n < total; n++)
+            try
             {
-                int i = fromTheBack ? total - 1 - n : n;
                 _ = i < s_ordinary.Length ? s_ordinary[i].Mesh : s_hidden[i - s_ordinary.Length].Mesh;
             }
-        }
-        catch (Exception)
-        {
-            // A lazy mesh keeps its fault and throws it again where the scene or the painter asks for it.
+            catch (Exception)
+            {
+                // A lazy mesh keeps its fault and throws it again where the scene or the painter asks for it.
+            }
         }
     }
 
