@@ -68,7 +68,14 @@ public sealed class DesktopApp : IDisposable
             return 2;
         }
 
-        // A second game on a held folder is refused before any window opens (taking the lock is quick).
+        // The game is made on a worker while the window opens: neither needs the other until the first frame.
+        var stored = WindowMemory.Load(DataFolder());
+        var asked = WindowMemory.Choose(_options, stored, 0, 0);
+        var starting = WindowStartup.Begin(_options, Letterbox.Fit(asked.Width, asked.Height), replay, _windowBox.Task);
+        _starting = starting;
+        var display = DesktopStartup.CheckDisplay();
+        // A second game on a held folder is refused before any window opens: the lock was taken
+        // on a worker meanwhile, and the game's making stops at it too.
         try
         {
             DesktopStartup.WaitForStoreLock();
@@ -79,12 +86,6 @@ public sealed class DesktopApp : IDisposable
             return 1;
         }
 
-        // The game is made on a worker while the window opens: neither needs the other until the first frame.
-        var stored = WindowMemory.Load(DataFolder());
-        var asked = WindowMemory.Choose(_options, stored, 0, 0);
-        var starting = WindowStartup.Begin(_options, Letterbox.Fit(asked.Width, asked.Height), replay, _windowBox.Task);
-        _starting = starting;
-        var display = DesktopStartup.CheckDisplay();
         if (display.Problem is null && _options.SizeProblem(display.ScreenWidth, display.ScreenHeight) is { } sizeProblem)
         {
             Console.Error.WriteLine($"error: {sizeProblem}");

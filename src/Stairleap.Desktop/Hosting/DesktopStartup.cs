@@ -15,6 +15,7 @@ internal static class DesktopStartup
     private static DeferredPreferenceStore? s_store;
     private static Task<DesktopFonts>? s_fonts;
     private static Task<DisplayCheck>? s_display;
+    private static Task<Sprite>? s_icon;
 
     public static void Begin(DesktopOptions options)
     {
@@ -29,9 +30,6 @@ internal static class DesktopStartup
             });
         }
 
-        // The music loops take longer to make than the rest of the scene: it starts without them.
-        GameSounds.AttachMusicWhenReady = true;
-        AssetWarmup.Start(music: options.Headless);
         // A replay has a store of its own: the data folder stays free for a game running beside it.
         if (options.Replay is null)
         {
@@ -54,6 +52,17 @@ internal static class DesktopStartup
                 return fonts;
             });
         }
+
+        if (!options.Headless)
+        {
+            s_icon = Task.Run(static () => GameIcon.Paint(WindowIconSize));
+        }
+
+        // Last: the pool takes work in the order it was queued, and the store and the fonts lead
+        // to the first frame. The music loops take longer to make than the rest of the scene: it
+        // starts without them, and they are made once the first frame is done.
+        GameSounds.AttachMusicWhenReady = true;
+        AssetWarmup.Start(music: false);
     }
 
     /// <summary>
@@ -110,6 +119,13 @@ internal static class DesktopStartup
     /// <summary>What the player reads when another game holds the data folder.</summary>
     public static string InUseMessage(PreferenceStoreInUseException e) =>
         $"error: the data folder {e.Folder} is in use by another running Stairleap; quit that one first, or give this one another folder with --data-dir";
+
+    /// <summary>The window icon's size in pixels.</summary>
+    public const int WindowIconSize = 64;
+
+    /// <summary>The window icon painted ahead, or painted now.</summary>
+    public static Sprite WindowIcon() =>
+        Interlocked.Exchange(ref s_icon, null)?.GetAwaiter().GetResult() ?? GameIcon.Paint(WindowIconSize);
 
     /// <summary>The fonts found ahead, or found now.</summary>
     public static DesktopFonts LoadFonts() =>

@@ -106,7 +106,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>The game's own icon, painted at start (the system copies the pixels).</summary>
     private static unsafe void SetIcon()
     {
-        var icon = GameIcon.Paint(64);
+        var icon = DesktopStartup.WindowIcon();
         fixed (byte* pixels = icon.Pixels)
         {
             Raylib.SetWindowIcon(new Image

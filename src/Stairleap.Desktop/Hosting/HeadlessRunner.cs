@@ -1,3 +1,4 @@
+using Stairleap.Assets;
 using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
@@ -81,6 +82,7 @@ public static class HeadlessRunner
             // The first frame runs before the autoplay's first look at the game.
             game.Host.Step();
             marks?.Reached(FrameStage.Shown, 1);
+            AssetWarmup.StartMusic();
             float frameTime = game.Host.FrameTime;
             long frames = options.Frames ?? long.MaxValue;
             for (long frame = 1; frame < frames; frame++)

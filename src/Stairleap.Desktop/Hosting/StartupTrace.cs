@@ -34,7 +34,7 @@ internal static class StartupTrace
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         lock (s_lock)
         {
-            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "[start] {0,7:F1} ms {1,-4} {2,-28} jit {3,5:F1} ms here, {4,5:F1} ms all, {5} methods", ms, thread, what, jitHere, jitAll, methods));
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "[start] {0,7:F1} ms {1,-4} {2,-28} jit {3,5:F1} ms here, {4,5:F1} ms all, {5} methods, gc {6}/{7}/{8}, {9:F0} MB allocated", ms, thread, what, jitHere, jitAll, methods, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes() / 1048576.0));
         }
     }
 

@@ -206,6 +206,11 @@ internal sealed class WindowLoop : IDisposable
             _shake.Update(engine.Rendering, dt);
             _marks?.Reached(FrameStage.Tick, _frame);
             game.Step(_frame, dt);
+            if (_frame == 1)
+            {
+                // Texts the first tick showed are made on workers while the world draws.
+                WindowStartup.PrepareShownText(engine.Ui, _games.Fonts);
+            }
             if (game.Replayer is { Outcome: { } outcome } replayer && game.ReplayJustEnded())
             {
                 Console.Out.WriteLine(HeadlessRunner.ReplayLine(replayer));

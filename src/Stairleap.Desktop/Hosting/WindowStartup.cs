@@ -11,9 +11,13 @@ namespace Stairleap.Desktop;
 /// </summary>
 internal static class WindowStartup
 {
-    /// <summary>Starts making the game on a worker; <paramref name="windowBox"/> gives the open window's box, or fails when it did not open.</summary>
+    /// <summary>
+    /// Starts making the game on a thread of its own (queued behind the art's warm-up on the pool,
+    /// the build started late); <paramref name="windowBox"/> gives the open window's box, or fails
+    /// when it did not open.
+    /// </summary>
     public static Task<DesktopStart> Begin(DesktopOptions options, Letterbox predicted, RunRecording? replay, Task<Letterbox> windowBox) =>
-        Task.Run(() => Prepare(options, predicted, replay, windowBox));
+        Task.Factory.StartNew(() => Prepare(options, predicted, replay, windowBox), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "What is made here is handed to the start's record, which the window disposes; it is disposed here only when the start fails.")]
     private static DesktopStart Prepare(DesktopOptions options, Letterbox box, RunRecording? replay, Task<Letterbox> windowBox)
@@ -29,6 +33,11 @@ internal static class WindowStartup
         StartedGame? game = null;
         try
         {
+            // First: nothing touches the data folder before its lock is ours (a second game stops
+            // here, and the window says so). A replay plays on a store of its own: the folder is not opened.
+            store = replay is null ? DesktopStartup.OpenStore(options.DataDir) : new InMemoryPreferenceStore();
+            StartupTrace.Mark("store taken");
+
             // Served before the game starts: the application singleton hands the SDK its callbacks then.
             // A replay sends nothing to it, and the development scenes are looked at without advertisements over them.
             bool gameScene = DesktopScenes.IsGameScene(options.Scene ?? DesktopScenes.DefaultScene);
@@ -39,9 +48,6 @@ internal static class WindowStartup
             }
 
             fonts = DesktopStartup.LoadFonts();
-            // A replay plays on a store of its own: the data folder is not opened.
-            store = replay is null ? DesktopStartup.OpenStore(options.DataDir) : new InMemoryPreferenceStore();
-            StartupTrace.Mark("store taken");
             bool trueType = fonts.Regular.IsTrueType && fonts.Bold.IsTrueType;
             if (!trueType)
             {
@@ -53,7 +59,7 @@ internal static class WindowStartup
             game = replay is null ? games.Play(box, DesktopScenes.HostStartScene(options.Scene)) : games.Replay(replay, box);
             if (trueType && replay is null)
             {
-                PrepareFirstFrameText(game.Engine.Ui, fonts);
+                PrepareShownText(game.Engine.Ui, fonts);
             }
 
             return new DesktopStart(games, game);
@@ -76,10 +82,11 @@ internal static class WindowStartup
     }
 
     /// <summary>
-    /// Rasterises the sizes the scene's texts are drawn at on workers, one size each; the first
-    /// frame then only uploads them (or waits for one still being made).
+    /// Rasterises the sizes the scene's shown texts are drawn at on workers, one size each; the
+    /// first frame then only uploads them (or waits for one still being made). Sizes already made
+    /// are passed over.
     /// </summary>
-    private static void PrepareFirstFrameText(UiSystem ui, DesktopFonts fonts)
+    internal static void PrepareShownText(UiSystem ui, DesktopFonts fonts)
     {
         var canvases = new List<Canvas>();
         var sizes = new HashSet<(bool Bold, int Slot)>();

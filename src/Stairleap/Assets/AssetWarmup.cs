@@ -54,12 +54,38 @@ public static class AssetWarmup
             _ = GameSounds.Click;
             _ = GameSounds.Hops;
         });
+        // The screens' pictures, side by side: the scene's build takes each as it reaches its
+        // screen, and painted one after the other they held that build up.
+        foreach (var kind in Enum.GetValues<UiSpriteKind>())
+        {
+            Queue(() => _ = GameArt.CreateUiSprite(kind));
+        }
+
         Queue(static () =>
         {
-            foreach (var kind in Enum.GetValues<UiSpriteKind>())
-            {
-                _ = GameArt.CreateUiSprite(kind);
-            }
+            _ = ScreenSprites.SmallPanel;
+            _ = ScreenSprites.SmallButton;
+        });
+        Queue(static () =>
+        {
+            _ = RewardSprites.TaskIcon;
+            _ = RewardSprites.DoneMark;
+            _ = RewardSprites.TodoMark;
+            _ = RewardSprites.Dot;
+            _ = RewardSprites.Bar;
+        });
+        Queue(static () =>
+        {
+            _ = TreasureSprites.Burst;
+            _ = TreasureSprites.PlayMark;
+        });
+        Queue(static () =>
+        {
+            _ = RoleShopSprites.NormalFrame;
+            _ = RoleShopSprites.SelectedFrame;
+            _ = RoleShopSprites.Lock;
+            _ = RoleShopSprites.ArrowRight;
+            _ = RoleShopSprites.ArrowLeft;
         });
         // Compiles the configuration reader ahead of the scene's own load.
         Queue(static () => _ = JumpGameConfigLoader.LoadBuiltIn());
