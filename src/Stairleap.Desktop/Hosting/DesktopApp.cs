@@ -15,7 +15,7 @@ namespace Stairleap.Desktop;
 public sealed class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
-    private readonly TaskCompletionSource<Letterbox> _windowBox = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<OpenedWindowBox> _windowBox = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private DesktopWindow? _window;
     private Task<DesktopStart>? _starting;
     private DesktopStart? _start;
@@ -102,7 +102,7 @@ public sealed class DesktopApp : IDisposable
             return 1;
         }
 
-        _windowBox.SetResult(_window.Box);
+        _windowBox.SetResult(new OpenedWindowBox(_window.Box));
         try
         {
             WindowLoop loop;

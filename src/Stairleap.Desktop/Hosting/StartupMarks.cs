@@ -26,11 +26,13 @@ internal sealed class StartupMarks : IFrameProbe
     {
         if (!_drawn && StartupTrace.On)
         {
-            StartupTrace.Mark(SectionMarks[(int)section]);
+            // Made only for a trace: enum names are generic code compiled at run time.
+            s_sectionMarks ??= Enum.GetNames<FrameSection>().Select(static n => "first draw: " + n).ToArray();
+            StartupTrace.Mark(s_sectionMarks[(int)section]);
         }
     }
 
-    private static readonly string[] SectionMarks = Enum.GetNames<FrameSection>().Select(static n => "first draw: " + n).ToArray();
+    private static string[]? s_sectionMarks;
 
     public void Reached(FrameStage stage, long frame)
     {

@@ -16,11 +16,11 @@ internal static class WindowStartup
     /// the build started late); <paramref name="windowBox"/> gives the open window's box, or fails
     /// when it did not open.
     /// </summary>
-    public static Task<DesktopStart> Begin(DesktopOptions options, Letterbox predicted, RunRecording? replay, Task<Letterbox> windowBox) =>
+    public static Task<DesktopStart> Begin(DesktopOptions options, Letterbox predicted, RunRecording? replay, Task<OpenedWindowBox> windowBox) =>
         Task.Factory.StartNew(() => Prepare(options, predicted, replay, windowBox), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "What is made here is handed to the start's record, which the window disposes; it is disposed here only when the start fails.")]
-    private static DesktopStart Prepare(DesktopOptions options, Letterbox box, RunRecording? replay, Task<Letterbox> windowBox)
+    private static DesktopStart Prepare(DesktopOptions options, Letterbox box, RunRecording? replay, Task<OpenedWindowBox> windowBox)
     {
         // Before the game starts, so the first scene's components find their sound; it opens
         // while the store and the fonts are still on their way.
@@ -52,7 +52,7 @@ internal static class WindowStartup
             if (!trueType)
             {
                 // The built-in font only exists once the window is open: the game is measured with it then.
-                box = windowBox.GetAwaiter().GetResult();
+                box = windowBox.GetAwaiter().GetResult().Box;
             }
 
             var games = new WindowGames(options, fonts, audio, store, ads);
@@ -89,19 +89,31 @@ internal static class WindowStartup
     internal static void PrepareShownText(UiSystem ui, DesktopFonts fonts)
     {
         var canvases = new List<Canvas>();
-        var sizes = new HashSet<(bool Bold, int Slot)>();
+        // One flag per face and size, and a work item of our own: generic collections and queue
+        // items over value types are compiled at run time, on this thread.
+        Span<bool> queued = stackalloc bool[2 * FontFace.SlotCount];
         ui.GetCanvasesInDrawOrder(canvases);
         foreach (var canvas in canvases)
         {
             for (int i = 0; i < canvas.GraphicCount; i++)
             {
-                if (canvas.GetGraphic(i) is Text { IsActiveAndEnabled: true } text && sizes.Add((text.Bold, FontFace.Slot(text.PixelFontSize))))
+                if (canvas.GetGraphic(i) is not Text { IsActiveAndEnabled: true } text)
                 {
-                    var face = fonts.Face(text.Bold);
-                    float size = text.PixelFontSize;
-                    ThreadPool.UnsafeQueueUserWorkItem(static s => s.Face.Prepare(s.Size), (Face: face, Size: size), preferLocal: false);
+                    continue;
+                }
+
+                int key = (text.Bold ? FontFace.SlotCount : 0) + FontFace.Slot(text.PixelFontSize);
+                if (!queued[key])
+                {
+                    queued[key] = true;
+                    ThreadPool.UnsafeQueueUserWorkItem(new TextSizeWork(fonts.Face(text.Bold), text.PixelFontSize), preferLocal: false);
                 }
             }
         }
+    }
+
+    private sealed class TextSizeWork(FontFace face, float size) : IThreadPoolWorkItem
+    {
+        public void Execute() => face.Prepare(size);
     }
 }

@@ -82,10 +82,11 @@ internal sealed class CoveringBackdrop : IDisposable
     }
 
     /// <summary>Starts the covering draw: call with rlgl's batch flushed; draw the sprite, then <see cref="End"/>.</summary>
-    public void Begin(Raylib_cs.Color clear)
+    public unsafe void Begin(Raylib_cs.Color clear)
     {
         var value = new Vector4(clear.R / 255f, clear.G / 255f, clear.B / 255f, clear.A / 255f);
-        Raylib.SetShaderValue(_shader, _clearLocation, value, ShaderUniformDataType.Vec4);
+        // The pointer form: the generic one is compiled at run time.
+        Raylib.SetShaderValue(_shader, _clearLocation, &value, ShaderUniformDataType.Vec4);
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
     }

@@ -21,7 +21,8 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private const int EvictAfterFrames = 600;
 
-    // Entries are structs and the table starts roomy, so a mesh seen for the first time mid-run allocates nothing.
+    // The table starts roomy; a mesh seen for the first time makes one entry (a class: a table of
+    // struct entries is framework code compiled at run time, in the first frame).
     private readonly Dictionary<EngineMesh, Entry> _entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new();
     private long _frame;
@@ -31,14 +32,15 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The GPU copy of the mesh, uploading it first when it is new or changed.</summary>
     public RlMesh Get(EngineMesh mesh)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out bool exists);
-        e.LastUsed = _frame;
-        if (!exists)
+        if (!_entries.TryGetValue(mesh, out var e))
         {
-            e.Gpu = Upload(mesh);
-            e.Version = mesh.Version;
+            e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsed = _frame };
+            _entries.Add(mesh, e);
+            return e.Gpu;
         }
-        else if (e.Version != mesh.Version)
+
+        e.LastUsed = _frame;
+        if (e.Version != mesh.Version)
         {
             Raylib.UnloadMesh(e.Gpu);
             e.Gpu = Upload(mesh);
@@ -140,7 +142,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private struct Entry
+    private sealed class Entry
     {
         public RlMesh Gpu;
         public int Version;

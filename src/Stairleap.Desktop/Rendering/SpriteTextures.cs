@@ -46,7 +46,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 Raylib.UpdateTexture(e.Texture, p);
             }
 
-            _entries[sprite] = e with { Version = sprite.Version };
+            e.Version = sprite.Version;
             return e.Texture;
         }
 
@@ -66,7 +66,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _entries[sprite] = new Entry(tex, sprite.Version);
+        _entries[sprite] = new Entry { Texture = tex, Version = sprite.Version };
         return tex;
     }
 
@@ -85,5 +85,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    private readonly record struct Entry(Texture2D Texture, int Version);
+    // A class: a table of struct entries is framework code compiled at run time, on the drawing
+    // thread, in the first frame. One is made per sprite, the first time it is drawn.
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
 }

@@ -123,6 +123,9 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>How many rungs the ladder of sizes has.</summary>
+    public static int SlotCount => s_sizes.Length;
+
     /// <summary>Which rung of the ladder text of that size is drawn from.</summary>
     public static int Slot(float size)
     {

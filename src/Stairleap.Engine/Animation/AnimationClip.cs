@@ -6,7 +6,7 @@ namespace Stairleap.Engine;
 /// </summary>
 public sealed class AnimationClip
 {
-    private readonly List<ClipCurve> _curves = new();
+    private readonly ValueList<ClipCurve> _curves = new();
 
     public AnimationClip(float duration, bool loop = false, string name = "")
     {
@@ -35,7 +35,8 @@ public sealed class AnimationClip
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(curve);
-        if (!Enum.IsDefined(property))
+        // A range check: the members run from first to last without gaps (and no generic lookup at start-up).
+        if (property is < AnimatedProperty.LocalScale or > AnimatedProperty.AnchoredPositionY)
         {
             throw new ArgumentOutOfRangeException(nameof(property), property, "Unknown animated property.");
         }

@@ -7,7 +7,7 @@ internal static class AnimatorBinder
     {
         var states = controller.States;
         var result = new CurveBinding[states.Count][];
-        var list = new List<CurveBinding>();
+        var list = new ValueList<CurveBinding>();
         for (int s = 0; s < states.Count; s++)
         {
             list.Clear();

@@ -8,8 +8,8 @@ namespace Stairleap.Engine;
 public sealed class AnimatorController
 {
     private readonly List<AnimatorState> _states = new();
-    private readonly List<AnimatorBool> _bools = new();
-    private readonly List<AnimatorTransition> _transitions = new();
+    private readonly ValueList<AnimatorBool> _bools = new();
+    private readonly ValueList<AnimatorTransition> _transitions = new();
 
     public AnimatorController(string name = "")
     {
@@ -28,7 +28,7 @@ public sealed class AnimatorController
 
     internal int BoolCount => _bools.Count;
 
-    internal List<AnimatorTransition> Transitions => _transitions;
+    internal ValueList<AnimatorTransition> Transitions => _transitions;
 
     internal bool BoolDefault(int index) => _bools[index].DefaultValue;
 

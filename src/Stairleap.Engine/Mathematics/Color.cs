@@ -22,6 +22,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    // Written out: the generated comparison goes through the framework's float comparer, compiled at run time.
+    public bool Equals(Color other) => R.Equals(other.R) && G.Equals(other.G) && B.Equals(other.B) && A.Equals(other.A);
+
+    public override int GetHashCode() => (((R.GetHashCode() * 31) + G.GetHashCode()) * 31 + B.GetHashCode()) * 31 + A.GetHashCode();
+
     public Color WithAlpha(float a) => new(R, G, B, a);
 
     /// <summary>From 0..255 channels, handy for palettes.</summary>

@@ -4,7 +4,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = new(InitialCapacity.Small);
     private readonly List<Collider> _bodyColliders = new(InitialCapacity.Small);
-    private readonly List<TriggerContact> _entered = new(InitialCapacity.Small);
+    private readonly ValueList<TriggerContact> _entered = new(InitialCapacity.Small);
     private HashSet<long> _previousContacts = new(InitialCapacity.Small);
     private HashSet<long> _currentContacts = new(InitialCapacity.Small);
 

@@ -22,8 +22,8 @@ public sealed class Material
     public const int TransparentQueue = 3000;
 
     // Ints and floats share one store, so a value set as one kind reads back as the other.
-    private readonly Dictionary<string, float> _numbers;
-    private readonly Dictionary<string, Color> _colors;
+    private readonly Dictionary<string, ValueBox<float>> _numbers;
+    private readonly Dictionary<string, ValueBox<Color>> _colors;
     private readonly HashSet<string> _keywords;
     private int _renderQueue = -1;
     private SurfacePattern _pattern;
@@ -31,8 +31,8 @@ public sealed class Material
     public Material(string name = "Material")
     {
         Name = name;
-        _numbers = new Dictionary<string, float>(StringComparer.Ordinal);
-        _colors = new Dictionary<string, Color>(StringComparer.Ordinal) { [ColorProperty] = Color.White };
+        _numbers = new Dictionary<string, ValueBox<float>>(StringComparer.Ordinal);
+        _colors = new Dictionary<string, ValueBox<Color>>(StringComparer.Ordinal) { [ColorProperty] = new ValueBox<Color>(Color.White) };
         _keywords = new HashSet<string>(StringComparer.Ordinal);
     }
 
@@ -41,8 +41,18 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
-        _numbers = new Dictionary<string, float>(source._numbers, StringComparer.Ordinal);
-        _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
+        _numbers = new Dictionary<string, ValueBox<float>>(source._numbers.Count, StringComparer.Ordinal);
+        foreach (var (name, box) in source._numbers)
+        {
+            _numbers[name] = new ValueBox<float>(box.Value);
+        }
+
+        _colors = new Dictionary<string, ValueBox<Color>>(source._colors.Count, StringComparer.Ordinal);
+        foreach (var (name, box) in source._colors)
+        {
+            _colors[name] = new ValueBox<Color>(box.Value);
+        }
+
         _keywords = new HashSet<string>(source._keywords, StringComparer.Ordinal);
         _renderQueue = source._renderQueue;
         _pattern = source._pattern;
@@ -115,31 +125,41 @@ public sealed class Material
     public void SetInt(string name, int value) => SetFloat(name, value);
 
     public int GetInt(string name, int fallback = 0) =>
-        _numbers.TryGetValue(name, out float v) ? (int)MathF.Round(v) : fallback;
+        _numbers.TryGetValue(name, out var v) ? (int)MathF.Round(v.Value) : fallback;
 
     public void SetFloat(string name, float value)
     {
         CheckName(name);
-        if (!_numbers.TryGetValue(name, out float old) || !old.Equals(value))
+        if (!_numbers.TryGetValue(name, out var box))
         {
-            _numbers[name] = value;
+            _numbers[name] = new ValueBox<float>(value);
+            Version++;
+        }
+        else if (!box.Value.Equals(value))
+        {
+            box.Value = value;
             Version++;
         }
     }
 
-    public float GetFloat(string name, float fallback = 0f) => _numbers.TryGetValue(name, out float v) ? v : fallback;
+    public float GetFloat(string name, float fallback = 0f) => _numbers.TryGetValue(name, out var v) ? v.Value : fallback;
 
     public void SetColor(string name, Color value)
     {
         CheckName(name);
-        if (!_colors.TryGetValue(name, out var old) || old != value)
+        if (!_colors.TryGetValue(name, out var box))
         {
-            _colors[name] = value;
+            _colors[name] = new ValueBox<Color>(value);
+            Version++;
+        }
+        else if (box.Value != value)
+        {
+            box.Value = value;
             Version++;
         }
     }
 
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c.Value : Color.Clear;
 
     public void EnableKeyword(string keyword)
     {

@@ -9,15 +9,19 @@ namespace Stairleap.Engine;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uvs = new();
-    private readonly List<Color> _colors = new();
+    // Plain arrays with counts: the framework's lists over vector structs are compiled at run time
+    // on first use, and meshes are built while the first scene is.
+    private readonly ValueList<Color> _colors = new();
     private readonly List<int> _indices = new();
-    private readonly List<Vector3> _scratch = new();
+    private Vector3[] _positions = new Vector3[16];
+    private Vector3[] _normals = new Vector3[16];
+    private Vector2[] _uvs = new Vector2[16];
+    private int _vertexCount;
+    private Vector3[] _scratch = new Vector3[8];
+    private int _scratchCount;
     private bool _hasColors;
 
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _vertexCount;
 
     /// <summary>
     /// A flat convex face through <paramref name="corners"/> (in cyclic order, either direction). Its normal is the
@@ -26,32 +30,37 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddFace(ReadOnlySpan<Vector3> corners, Vector3 outward, Color? color = null)
     {
-        _scratch.Clear();
+        if (_scratch.Length < corners.Length)
+        {
+            _scratch = new Vector3[Math.Max(corners.Length, _scratch.Length * 2)];
+        }
+
+        _scratchCount = 0;
         for (int i = 0; i < corners.Length; i++)
         {
             var p = corners[i];
-            if (_scratch.Count == 0 || Vector3.DistanceSquared(_scratch[^1], p) > 1e-12f)
+            if (_scratchCount == 0 || Vector3.DistanceSquared(_scratch[_scratchCount - 1], p) > 1e-12f)
             {
-                _scratch.Add(p);
+                _scratch[_scratchCount++] = p;
             }
         }
 
-        while (_scratch.Count > 1 && Vector3.DistanceSquared(_scratch[0], _scratch[^1]) <= 1e-12f)
+        while (_scratchCount > 1 && Vector3.DistanceSquared(_scratch[0], _scratch[_scratchCount - 1]) <= 1e-12f)
         {
-            _scratch.RemoveAt(_scratch.Count - 1);
+            _scratchCount--;
         }
 
-        if (_scratch.Count < 3)
+        if (_scratchCount < 3)
         {
             return this;
         }
 
         // Newell's normal: robust for any convex polygon, and its sign gives the order of the corners.
         var n = Vector3.Zero;
-        for (int i = 0; i < _scratch.Count; i++)
+        for (int i = 0; i < _scratchCount; i++)
         {
             var a = _scratch[i];
-            var b = _scratch[(i + 1) % _scratch.Count];
+            var b = _scratch[(i + 1) % _scratchCount];
             n += new Vector3((a.Y - b.Y) * (a.Z + b.Z), (a.Z - b.Z) * (a.X + b.X), (a.X - b.X) * (a.Y + b.Y));
         }
 
@@ -83,7 +92,7 @@ public sealed class MeshBuilder
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
         bool mirrored = transform.GetDeterminant() < 0f;
-        int start = _positions.Count;
+        int start = _vertexCount;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
@@ -95,9 +104,7 @@ public sealed class MeshBuilder
 
         for (int i = 0; i < positions.Length; i++)
         {
-            _positions.Add(Vector3.Transform(positions[i], transform));
-            _normals.Add(Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix)));
-            _uvs.Add(uvs[i]);
+            AddVertex(Vector3.Transform(positions[i], transform), Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix)), uvs[i]);
             if (_hasColors)
             {
                 var c = mesh.HasColors ? colors[i] : Color.White;
@@ -126,9 +133,9 @@ public sealed class MeshBuilder
 
         return new Mesh(
             name,
-            _positions.ToArray(),
-            _normals.ToArray(),
-            _uvs.ToArray(),
+            Copy(_positions, _vertexCount),
+            Copy(_normals, _vertexCount),
+            Copy(_uvs, _vertexCount),
             _hasColors ? _colors.ToArray() : null,
             _indices.ToArray(),
             validate: false);
@@ -146,7 +153,7 @@ public sealed class MeshBuilder
         axisU = Vector3.Normalize(axisU);
         var axisV = Vector3.Cross(normal, axisU);
         float minU = float.MaxValue, maxU = float.MinValue, minV = float.MaxValue, maxV = float.MinValue;
-        for (int i = 0; i < _scratch.Count; i++)
+        for (int i = 0; i < _scratchCount; i++)
         {
             float u = Vector3.Dot(_scratch[i], axisU);
             float v = Vector3.Dot(_scratch[i], axisV);
@@ -158,13 +165,11 @@ public sealed class MeshBuilder
 
         float spanU = MathF.Max(maxU - minU, 1e-6f);
         float spanV = MathF.Max(maxV - minV, 1e-6f);
-        int start = _positions.Count;
-        for (int i = 0; i < _scratch.Count; i++)
+        int start = _vertexCount;
+        for (int i = 0; i < _scratchCount; i++)
         {
             var p = _scratch[i];
-            _positions.Add(p);
-            _normals.Add(normal);
-            _uvs.Add(new Vector2((Vector3.Dot(p, axisU) - minU) / spanU, (Vector3.Dot(p, axisV) - minV) / spanV));
+            AddVertex(p, normal, new Vector2((Vector3.Dot(p, axisU) - minU) / spanU, (Vector3.Dot(p, axisV) - minV) / spanV));
             if (_hasColors)
             {
                 _colors.Add(color ?? Color.White);
@@ -172,7 +177,7 @@ public sealed class MeshBuilder
         }
 
         // Corners running along the normal (right-hand rule) appear clockwise on our left-handed screen: reverse them.
-        for (int i = 1; i + 1 < _scratch.Count; i++)
+        for (int i = 1; i + 1 < _scratchCount; i++)
         {
             _indices.Add(start);
             _indices.Add(start + (cornersAlongNormal ? i + 1 : i));
@@ -188,9 +193,39 @@ public sealed class MeshBuilder
         }
 
         _hasColors = true;
-        for (int i = 0; i < _positions.Count; i++)
+        for (int i = 0; i < _vertexCount; i++)
         {
             _colors.Add(Color.White);
         }
+    }
+
+    private void AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        if (_vertexCount == _positions.Length)
+        {
+            int size = _positions.Length * 2;
+            _positions = Copy(_positions, _vertexCount, size);
+            _normals = Copy(_normals, _vertexCount, size);
+            _uvs = Copy(_uvs, _vertexCount, size);
+        }
+
+        _positions[_vertexCount] = position;
+        _normals[_vertexCount] = normal;
+        _uvs[_vertexCount] = uv;
+        _vertexCount++;
+    }
+
+    private static Vector3[] Copy(Vector3[] source, int count, int size = -1)
+    {
+        var copy = new Vector3[size < 0 ? count : size];
+        Array.Copy(source, copy, count);
+        return copy;
+    }
+
+    private static Vector2[] Copy(Vector2[] source, int count, int size = -1)
+    {
+        var copy = new Vector2[size < 0 ? count : size];
+        Array.Copy(source, copy, count);
+        return copy;
     }
 }

@@ -85,19 +85,20 @@ public sealed class FaultSink
                 _repeats.Clear();
             }
 
-            _repeats[signature] = new Repeats(1, 0, now);
+            _repeats[signature] = new Repeats { Passed = 1, LastPassed = now };
             return true;
         }
 
         if (seen.Passed < RepeatsPassed)
         {
-            _repeats[signature] = seen with { Passed = seen.Passed + 1, LastPassed = now };
+            seen.Passed++;
+            seen.LastPassed = now;
             return true;
         }
 
         if (now - seen.LastPassed < (long)RepeatInterval.TotalMilliseconds)
         {
-            _repeats[signature] = seen with { Held = seen.Held + 1 };
+            seen.Held++;
             return false;
         }
 
@@ -106,7 +107,8 @@ public sealed class FaultSink
             EngineLog.Error($"{where} failed {seen.Held} more times the same way since it was last reported.");
         }
 
-        _repeats[signature] = seen with { Held = 0, LastPassed = now };
+        seen.Held = 0;
+        seen.LastPassed = now;
         return true;
     }
 
@@ -128,5 +130,11 @@ public sealed class FaultSink
         }
     }
 
-    private readonly record struct Repeats(int Passed, int Held, long LastPassed);
+    // A class, not a struct: the table then shares the framework's compiled code for reference values.
+    private sealed class Repeats
+    {
+        public int Passed;
+        public int Held;
+        public long LastPassed;
+    }
 }

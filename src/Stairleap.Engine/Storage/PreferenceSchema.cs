@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Stairleap.Engine;
 
@@ -21,7 +21,7 @@ internal static class PreferenceSchema
     }
 
     /// <summary>Reads the file's values, or throws <see cref="InvalidDataException"/> or a corruption error when it is not a store.</summary>
-    public static PreferenceTable Judge(SqliteConnection connection, string path)
+    public static PreferenceTable Judge(SqliteDatabase connection, string path)
     {
         CheckIntegrity(connection);
         return ShapeOf(connection) switch
@@ -33,35 +33,39 @@ internal static class PreferenceSchema
     }
 
     /// <summary>Creates the table in an empty database, or rebuilds one that lost its primary key, keeping each key's newest row.</summary>
-    public static void Prepare(SqliteConnection connection, string path)
+    public static void Prepare(SqliteDatabase connection, string path)
     {
         if (ShapeOf(connection) != Shape.Unkeyed)
         {
-            SqlitePreferenceStore.Execute(connection, $"CREATE TABLE IF NOT EXISTS {TableName}{CreateSql}");
+            connection.Execute($"CREATE TABLE IF NOT EXISTS {TableName}{CreateSql}");
             return;
         }
 
-        using var transaction = connection.BeginTransaction();
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = $"DROP TABLE IF EXISTS {TableName}_rebuilt; CREATE TABLE {TableName}_rebuilt{CreateSql}";
-        command.ExecuteNonQuery();
-        // Later rows replace earlier ones: the newest value of a key wins. Rows without a usable key or tag cannot be kept.
-        string rows = $"INSERT OR REPLACE INTO {TableName}_rebuilt SELECT key, type, value FROM {TableName} "
-            + "WHERE typeof(key) = 'text' AND key <> '' AND type IS NOT NULL";
-        command.CommandText = HasRowId(connection, transaction) ? rows + " ORDER BY rowid" : rows;
-        int kept = command.ExecuteNonQuery();
-        command.CommandText = $"DROP TABLE {TableName}; ALTER TABLE {TableName}_rebuilt RENAME TO {TableName}";
-        command.ExecuteNonQuery();
-        transaction.Commit();
+        int kept;
+        connection.BeginImmediate();
+        try
+        {
+            connection.Execute($"DROP TABLE IF EXISTS {TableName}_rebuilt; CREATE TABLE {TableName}_rebuilt{CreateSql}");
+            // Later rows replace earlier ones: the newest value of a key wins. Rows without a usable key or tag cannot be kept.
+            string rows = $"INSERT OR REPLACE INTO {TableName}_rebuilt SELECT key, type, value FROM {TableName} "
+                + "WHERE typeof(key) = 'text' AND key <> '' AND type IS NOT NULL";
+            connection.Execute(HasRowId(connection) ? rows + " ORDER BY rowid" : rows);
+            kept = connection.Changes;
+            connection.Execute($"DROP TABLE {TableName}; ALTER TABLE {TableName}_rebuilt RENAME TO {TableName}");
+            connection.Commit();
+        }
+        catch
+        {
+            connection.RollbackAfterFailure();
+            throw;
+        }
+
         EngineLog.Warning($"Preference store {path}: the table had no primary key; rebuilt it in place keeping the newest of each key's rows ({kept} row(s) written).");
     }
 
-    private static void CheckIntegrity(SqliteConnection connection)
+    private static void CheckIntegrity(SqliteDatabase connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        string? result = command.ExecuteScalar() as string;
+        string? result = connection.QueryText("PRAGMA quick_check");
         if (result != "ok")
         {
             throw new InvalidDataException($"integrity check failed: {result}");
@@ -69,19 +73,17 @@ internal static class PreferenceSchema
     }
 
     /// <summary>Whether the table is there with its columns, and keyed by key alone; anything but an empty database without it is damage.</summary>
-    private static Shape ShapeOf(SqliteConnection connection)
+    private static Shape ShapeOf(SqliteDatabase connection)
     {
         var columns = new List<string>();
         bool keyed = true;
-        using (var command = connection.CreateCommand())
+        using (var columnList = connection.Prepare($"SELECT name, pk FROM pragma_table_info('{TableName}') ORDER BY cid"))
         {
-            command.CommandText = $"SELECT name, pk FROM pragma_table_info('{TableName}') ORDER BY cid";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            while (columnList.Step())
             {
-                string name = reader.GetString(0);
+                string name = columnList.ColumnText(0);
                 columns.Add(name);
-                keyed &= reader.GetInt64(1) == (name == "key" ? 1 : 0);
+                keyed &= columnList.ColumnInt64(1) == (name == "key" ? 1 : 0);
             }
         }
 
@@ -95,53 +97,45 @@ internal static class PreferenceSchema
             return keyed ? Shape.Keyed : Shape.Unkeyed;
         }
 
-        using (var command = connection.CreateCommand())
+        if (connection.QueryInt64("SELECT count(*) FROM sqlite_schema") != 0)
         {
-            command.CommandText = "SELECT count(*) FROM sqlite_schema";
-            if ((long)command.ExecuteScalar()! != 0)
-            {
-                throw new InvalidDataException($"the database holds other tables and no '{TableName}' table");
-            }
+            throw new InvalidDataException($"the database holds other tables and no '{TableName}' table");
         }
 
         return Shape.Missing;
     }
 
     /// <summary>False for a table declared WITHOUT ROWID (with a primary key on other columns): it has no insertion order.</summary>
-    private static bool HasRowId(SqliteConnection connection, SqliteTransaction? transaction = null)
+    private static bool HasRowId(SqliteDatabase connection)
     {
-        using var probe = connection.CreateCommand();
-        probe.Transaction = transaction;
-        probe.CommandText = $"SELECT rowid FROM {TableName} LIMIT 0";
         try
         {
-            probe.ExecuteNonQuery();
+            // Compiling it is the test: a table without rowids has no such column.
+            using var probe = connection.Prepare($"SELECT rowid FROM {TableName} LIMIT 0");
             return true;
         }
-        catch (SqliteException)
+        catch (SqliteError)
         {
             return false;
         }
     }
 
     /// <param name="byAge">Rows in insertion order, so a key's newest row wins (a table without its key may hold several).</param>
-    private static PreferenceTable Load(SqliteConnection connection, string path, bool byAge)
+    private static PreferenceTable Load(SqliteDatabase connection, string path, bool byAge)
     {
         var table = new PreferenceTable();
         var unreadable = new SortedSet<string>(StringComparer.Ordinal);
         int keyless = 0;
-        using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT key, type, value FROM {TableName}" + (byAge && HasRowId(connection) ? " ORDER BY rowid" : "");
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        using var reader = connection.Prepare($"SELECT key, type, value FROM {TableName}" + (byAge && HasRowId(connection) ? " ORDER BY rowid" : ""));
+        while (reader.Step())
         {
-            if (reader.IsDBNull(0) || reader.GetFieldType(0) != typeof(string) || reader.GetString(0).Length == 0)
+            string? key = reader.ColumnType(0) == raw.SQLITE_TEXT ? reader.ColumnText(0) : null;
+            if (string.IsNullOrEmpty(key))
             {
                 keyless++;
                 continue;
             }
 
-            string key = reader.GetString(0);
             if (TryReadValue(reader, out var value))
             {
                 table.Set(key, value);
@@ -167,26 +161,26 @@ internal static class PreferenceSchema
         return table;
     }
 
-    private static bool TryReadValue(SqliteDataReader reader, out PreferenceValue value)
+    private static bool TryReadValue(SqliteStatement reader, out PreferenceValue value)
     {
         value = default;
-        if (reader.IsDBNull(1) || reader.GetFieldType(1) != typeof(long) || reader.IsDBNull(2))
+        if (reader.ColumnType(1) != raw.SQLITE_INTEGER)
         {
             return false;
         }
 
-        long tag = reader.GetInt64(1);
-        Type stored = reader.GetFieldType(2);
+        long tag = reader.ColumnInt64(1);
+        int stored = reader.ColumnType(2);
         switch (tag)
         {
-            case (long)PreferenceType.Int when stored == typeof(long) && IsInt32(reader.GetInt64(2)):
-                value = PreferenceValue.FromInt((int)reader.GetInt64(2));
+            case (long)PreferenceType.Int when stored == raw.SQLITE_INTEGER && IsInt32(reader.ColumnInt64(2)):
+                value = PreferenceValue.FromInt((int)reader.ColumnInt64(2));
                 return true;
-            case (long)PreferenceType.Float when stored == typeof(long) && IsInt32(reader.GetInt64(2)):
-                value = PreferenceValue.FromFloat(BitConverter.Int32BitsToSingle((int)reader.GetInt64(2)));
+            case (long)PreferenceType.Float when stored == raw.SQLITE_INTEGER && IsInt32(reader.ColumnInt64(2)):
+                value = PreferenceValue.FromFloat(BitConverter.Int32BitsToSingle((int)reader.ColumnInt64(2)));
                 return true;
-            case (long)PreferenceType.String when stored == typeof(string):
-                value = PreferenceValue.FromString(reader.GetString(2));
+            case (long)PreferenceType.String when stored == raw.SQLITE_TEXT:
+                value = PreferenceValue.FromString(reader.ColumnText(2));
                 return true;
             default:
                 return false;

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Stairleap.Engine;
 
 /// <summary>
@@ -20,10 +18,10 @@ internal static class ReadOnlySave
 
         try
         {
-            using var reader = SqlitePreferenceStore.Connect(path, SqliteOpenMode.ReadOnly);
+            using var reader = SqliteDatabase.Open(path, SqliteAccess.ReadOnly);
             return PreferenceSchema.Judge(reader, path);
         }
-        catch (SqliteException)
+        catch (SqliteError)
         {
             // Usually: no -shm and no right to make one. Read it another way.
         }
@@ -35,13 +33,13 @@ internal static class ReadOnlySave
             {
                 return ReadCopy(path);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteError)
             {
                 EngineLog.Warning($"Preference store {path}: its log could not be read ({ex.Message}); showing the values in the file itself.");
             }
         }
 
-        using var immutable = SqlitePreferenceStore.Connect(ImmutableUri(path), SqliteOpenMode.ReadOnly);
+        using var immutable = SqliteDatabase.Open(ImmutableUri(path), SqliteAccess.ReadOnly);
         return PreferenceSchema.Judge(immutable, path);
     }
 
@@ -54,7 +52,7 @@ internal static class ReadOnlySave
             string copy = Path.Combine(folder, Path.GetFileName(path));
             File.Copy(path + "-wal", copy + "-wal");
             File.Copy(path, copy);
-            using var connection = SqlitePreferenceStore.Connect(copy, SqliteOpenMode.ReadWrite);
+            using var connection = SqliteDatabase.Open(copy, SqliteAccess.ReadWrite);
             return PreferenceSchema.Judge(connection, path);
         }
         finally

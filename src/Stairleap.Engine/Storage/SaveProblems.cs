@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Stairleap.Engine;
 
 /// <summary>Why a save cannot be written, in words a player can read ("the disk is full").</summary>
@@ -22,13 +20,13 @@ internal static class SaveProblems
     /// <param name="path">The save, to tell a full disk from other input/output errors (SQLite reports some of those as I/O errors).</param>
     public static string Describe(Exception ex, string path) => ex switch
     {
-        SqliteException { SqliteErrorCode: InputOutput } when DiskIsFull(path) => "the disk is full",
-        SqliteException { SqliteErrorCode: Full } => "the disk is full",
-        SqliteException { SqliteErrorCode: ReadOnly } => "the save is read-only",
-        SqliteException { SqliteErrorCode: CannotOpen } => "the save's folder cannot be written",
-        SqliteException { SqliteErrorCode: Busy or Locked } => "another program holds the save",
-        SqliteException { SqliteErrorCode: InputOutput } => "the disk reported an error",
-        SqliteException { SqliteErrorCode: Permission or Authorization } => "writing is not permitted",
+        SqliteError { ResultCode: InputOutput } when DiskIsFull(path) => "the disk is full",
+        SqliteError { ResultCode: Full } => "the disk is full",
+        SqliteError { ResultCode: ReadOnly } => "the save is read-only",
+        SqliteError { ResultCode: CannotOpen } => "the save's folder cannot be written",
+        SqliteError { ResultCode: Busy or Locked } => "another program holds the save",
+        SqliteError { ResultCode: InputOutput } => "the disk reported an error",
+        SqliteError { ResultCode: Permission or Authorization } => "writing is not permitted",
         UnauthorizedAccessException => "writing is not permitted",
         IOException io when (io.HResult & 0xFFFF) == NoSpace => "the disk is full",
         IOException io when (io.HResult & 0xFFFF) == ReadOnlyFileSystem => "the save is read-only",

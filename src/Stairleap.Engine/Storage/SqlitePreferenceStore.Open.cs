@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Stairleap.Engine;
 
 /// <summary>Opening: a bad file is set aside, a file that cannot be written is read into memory; the game always gets a store.</summary>
@@ -85,7 +83,7 @@ public sealed partial class SqlitePreferenceStore
         {
             return SetAsideAndStartFresh(path, ex.Message, held);
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is SqliteError or IOException or UnauthorizedAccessException)
         {
             // A file that reads but cannot be written still gives the game its values for this run.
             return ReadOnly(path, ex, judged, held);
@@ -109,7 +107,7 @@ public sealed partial class SqlitePreferenceStore
         {
             return OpenFile(path, held, out _);
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is SqliteError or IOException or UnauthorizedAccessException)
         {
             return InMemory(path, $"a fresh file cannot be made: {ex.Message}", SaveProblems.Describe(ex, path), held: held);
         }
@@ -125,7 +123,7 @@ public sealed partial class SqlitePreferenceStore
             {
                 judged = ReadOnlySave.Read(path);
             }
-            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (Exception ex) when (ex is SqliteError or IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 return InMemory(path, $"{writeFailure.Message}; reading it failed too: {ex.Message}", problem, held: held);
             }
@@ -143,7 +141,7 @@ public sealed partial class SqlitePreferenceStore
 
     private static bool IsDamage(Exception ex) => ex switch
     {
-        SqliteException s => s.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase or SqliteFormat,
+        SqliteError s => s.ResultCode is SqliteCorrupt or SqliteNotADatabase or SqliteFormat,
         InvalidDataException => true,
         _ => false,
     };
@@ -158,25 +156,25 @@ public sealed partial class SqlitePreferenceStore
         {
             try
             {
-                using var reader = Connect(path, SqliteOpenMode.ReadOnly);
+                using var reader = SqliteDatabase.Open(path, SqliteAccess.ReadOnly);
                 table = PreferenceSchema.Judge(reader, path);
             }
-            catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteReadOnly)
+            catch (SqliteError ex) when (ex.ResultCode == SqliteReadOnly)
             {
                 // A hot rollback journal needs a writer to undo it; judge through the writer below.
             }
         }
 
-        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        var connection = SqliteDatabase.Open(path, SqliteAccess.ReadWriteCreate);
         try
         {
             table ??= PreferenceSchema.Judge(connection, path);
 
             // WAL must be set outside a transaction; NORMAL sync keeps commits across a process crash.
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
+            connection.Execute("PRAGMA journal_mode=WAL");
+            connection.Execute("PRAGMA synchronous=NORMAL");
             // Checkpoints run on the store's own thread (WalCheckpointer), never inside a game write.
-            Execute(connection, "PRAGMA wal_autocheckpoint=0");
+            connection.Execute("PRAGMA wal_autocheckpoint=0");
             PreferenceSchema.Prepare(connection, path);
             ProveWritable(connection);
             return new SqlitePreferenceStore(path, connection, table, held);
@@ -188,42 +186,20 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    internal static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
+    /// <summary>SQLite quietly opens a file it may not write as read-only; find out now, not at the first set.</summary>
+    private static void ProveWritable(SqliteDatabase connection)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = dataSource,
-            Mode = mode,
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString());
+        connection.BeginImmediate();
         try
         {
-            connection.Open();
-            return connection;
+            connection.Execute($"INSERT OR REPLACE INTO {PreferenceSchema.TableName} (key, type, value) VALUES ('', 0, NULL)");
         }
         catch
         {
-            connection.Dispose();
+            connection.RollbackAfterFailure();
             throw;
         }
-    }
 
-    /// <summary>SQLite quietly opens a file it may not write as read-only; find out now, not at the first set.</summary>
-    private static void ProveWritable(SqliteConnection connection)
-    {
-        using var transaction = connection.BeginTransaction();
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = $"INSERT OR REPLACE INTO {PreferenceSchema.TableName} (key, type, value) VALUES ('', 0, NULL)";
-        command.ExecuteNonQuery();
-        transaction.Rollback();
-    }
-
-    internal static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteScalar();
+        connection.Rollback();
     }
 }

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Stairleap.Engine;
 
 /// <summary>
@@ -10,16 +8,11 @@ namespace Stairleap.Engine;
 /// </summary>
 public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 {
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertType;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    private readonly SqliteDatabase _connection;
+    private readonly SqliteStatement _delete;
+    private readonly SqliteStatement _deleteAll;
     private readonly WalCheckpointer _checkpointer;
-    private readonly PreferenceUpsert _fastUpsert;
+    private readonly PreferenceUpsert _upsert;
     private readonly WalLimit _walLimit;
     private StoreLock? _held;
 
@@ -30,29 +23,15 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
     private Timer? _retry;
     private volatile string? _problem;
 
-    private SqlitePreferenceStore(string filePath, SqliteConnection connection, PreferenceTable table, StoreLock? held)
+    private SqlitePreferenceStore(string filePath, SqliteDatabase connection, PreferenceTable table, StoreLock? held)
         : base(table)
     {
         FilePath = filePath;
         _connection = connection;
         _held = held;
-
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = $"INSERT OR REPLACE INTO {PreferenceSchema.TableName} (key, type, value) VALUES ($key, $type, $value)";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value", Value = 0 });
-        _upsert.Prepare();
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = $"DELETE FROM {PreferenceSchema.TableName} WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = $"DELETE FROM {PreferenceSchema.TableName}";
-        _deleteAll.Prepare();
-        _fastUpsert = new PreferenceUpsert(connection, PreferenceSchema.TableName);
+        _delete = connection.Prepare($"DELETE FROM {PreferenceSchema.TableName} WHERE key = ?1");
+        _deleteAll = connection.Prepare($"DELETE FROM {PreferenceSchema.TableName}");
+        _upsert = new PreferenceUpsert(connection, PreferenceSchema.TableName);
         _walLimit = new WalLimit(connection, filePath);
         _checkpointer = new WalCheckpointer(filePath);
     }
@@ -76,14 +55,8 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
     /// <summary>Seconds a write waits for another process's lock before it counts as failed.</summary>
     internal int WriteTimeoutSeconds
     {
-        get => _upsert.CommandTimeout;
-        set
-        {
-            _upsert.CommandTimeout = value;
-            _fastUpsert.TimeoutSeconds = value;
-            _delete.CommandTimeout = value;
-            _deleteAll.CommandTimeout = value;
-        }
+        get => _connection.BusyTimeoutMilliseconds / 1000;
+        set => _connection.BusyTimeoutMilliseconds = value * 1000;
     }
 
     private bool Failing => _problem is not null;
@@ -108,10 +81,10 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 
         try
         {
-            _fastUpsert.Run(key, value);
+            _upsert.Run(key, value);
             Committed();
         }
-        catch (SqliteException ex)
+        catch (SqliteError ex)
         {
             _pending.Add(key);
             StartFailing(ex);
@@ -134,11 +107,10 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 
         try
         {
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
+            DeleteRow(key);
             Committed();
         }
-        catch (SqliteException ex)
+        catch (SqliteError ex)
         {
             _pending.Add(key);
             StartFailing(ex);
@@ -157,10 +129,10 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 
         try
         {
-            _deleteAll.ExecuteNonQuery();
+            DeleteAllRows();
             Committed();
         }
-        catch (SqliteException ex)
+        catch (SqliteError ex)
         {
             _pendingClear = true;
             StartFailing(ex);
@@ -187,15 +159,14 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 
             _checkpointer.Dispose();
             _walLimit.Dispose();
-            _fastUpsert.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
             try
             {
-                _connection.Dispose();
+                _connection.Close();
             }
-            catch (SqliteException ex)
+            catch (SqliteError ex)
             {
                 // Everything was committed already; a failed checkpoint only leaves the log file beside it.
                 EngineLog.Warning($"Preference store {FilePath}: closing failed ({ex.Message}); nothing set was lost.");
@@ -212,7 +183,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         _walLimit.Committed();
     }
 
-    private void StartFailing(SqliteException ex)
+    private void StartFailing(SqliteError ex)
     {
         _problem = SaveProblems.Describe(ex, FilePath);
         EngineLog.Warning(
@@ -238,7 +209,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         {
             Flush();
         }
-        catch (SqliteException ex)
+        catch (SqliteError ex)
         {
             _problem = SaveProblems.Describe(ex, FilePath);
             return false;
@@ -256,40 +227,58 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 
     private void Flush()
     {
-        using var transaction = _connection.BeginTransaction();
-        _deleteAll.Transaction = transaction;
-        _upsert.Transaction = transaction;
-        _delete.Transaction = transaction;
+        _connection.BeginImmediate();
         try
         {
             if (_pendingClear)
             {
-                _deleteAll.ExecuteNonQuery();
+                DeleteAllRows();
             }
 
             foreach (string key in _pending)
             {
                 if (Table.TryGet(key, out var value))
                 {
-                    _upsertKey.Value = key;
-                    _upsertType.Value = (int)value.Type;
-                    _upsertValue.Value = value.Type == PreferenceType.String ? value.Text : value.Bits;
-                    _upsert.ExecuteNonQuery();
+                    _upsert.Run(key, value);
                 }
                 else
                 {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
+                    DeleteRow(key);
                 }
             }
 
-            transaction.Commit();
+            _connection.Commit();
+        }
+        catch
+        {
+            _connection.RollbackAfterFailure();
+            throw;
+        }
+    }
+
+    private void DeleteRow(string key)
+    {
+        try
+        {
+            _delete.BindText(1, key);
+            _delete.Step();
         }
         finally
         {
-            _deleteAll.Transaction = null;
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
+            _delete.Reset();
+            _delete.ClearBindings();
+        }
+    }
+
+    private void DeleteAllRows()
+    {
+        try
+        {
+            _deleteAll.Step();
+        }
+        finally
+        {
+            _deleteAll.Reset();
         }
     }
 

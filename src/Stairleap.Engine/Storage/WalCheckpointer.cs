@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Stairleap.Engine;
 
 /// <summary>
@@ -52,7 +50,8 @@ internal sealed class WalCheckpointer : IDisposable
 
     private void Loop()
     {
-        SqliteConnection? connection = null;
+        SqliteDatabase? connection = null;
+        SqliteStatement? checkpoint = null;
         try
         {
             while (true)
@@ -63,34 +62,33 @@ internal sealed class WalCheckpointer : IDisposable
                     return;
                 }
 
-                connection ??= Open();
-                using var command = connection.CreateCommand();
-                command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                command.ExecuteNonQuery();
+                if (checkpoint is null)
+                {
+                    connection = SqliteDatabase.Open(_path, SqliteAccess.ReadWrite);
+                    checkpoint = connection.Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+                }
+
+                try
+                {
+                    checkpoint.Step();
+                }
+                finally
+                {
+                    checkpoint.Reset();
+                }
+
                 Interlocked.Increment(ref _done);
             }
         }
-        catch (SqliteException ex)
+        catch (SqliteError ex)
         {
             // The log then grows until the store closes, which folds it in; nothing set is lost.
             EngineLog.Warning($"Preference store {_path}: background checkpoints stopped ({ex.Message}); the log is folded in at close.");
         }
         finally
         {
+            checkpoint?.Dispose();
             connection?.Dispose();
         }
-    }
-
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = _path,
-            Mode = SqliteOpenMode.ReadWrite,
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString());
-        connection.Open();
-        return connection;
     }
 }

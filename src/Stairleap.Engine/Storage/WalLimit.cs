@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 using Microsoft.Win32.SafeHandles;
-using SQLitePCL;
 
 namespace Stairleap.Engine;
 
@@ -22,8 +20,7 @@ internal sealed class WalLimit : IDisposable
 
     private const int HardLimitWaitMs = 2_000;
 
-    private readonly sqlite3 _db;
-    private readonly sqlite3_stmt _truncate;
+    private readonly SqliteStatement _truncate;
     private readonly string _walPath;
     private SafeFileHandle? _wal;
 
@@ -31,12 +28,10 @@ internal sealed class WalLimit : IDisposable
     // the writer does not stall at every commit; back to the hard limit after a truncation.
     private long _waitAbove = HardLimitBytes;
 
-    public WalLimit(SqliteConnection connection, string databasePath)
+    public WalLimit(SqliteDatabase db, string databasePath)
     {
-        _db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
         // Prepared once and stepped: the checkpoint call that takes the database's name encodes it anew each time.
-        int rc = raw.sqlite3_prepare_v2(_db, "PRAGMA wal_checkpoint(TRUNCATE)", out _truncate);
-        SqliteException.ThrowExceptionForRC(rc, _db);
+        _truncate = db.Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
         _walPath = databasePath + "-wal";
         // Once now: the log left by a crash is folded in, and the first truncation mid-run allocates nothing.
         Truncate();
@@ -105,9 +100,10 @@ internal sealed class WalLimit : IDisposable
     /// </summary>
     private bool Truncate()
     {
-        int rc = raw.sqlite3_step(_truncate);
-        bool done = rc == raw.SQLITE_ROW && raw.sqlite3_column_int(_truncate, 0) == 0;
-        raw.sqlite3_reset(_truncate);
+        // One step, no retry: a busy log is the row's answer, and the next commit tries again.
+        int rc = _truncate.StepOnce();
+        bool done = rc == SQLitePCL.raw.SQLITE_ROW && _truncate.ColumnInt(0) == 0;
+        _truncate.Reset();
         return done;
     }
 

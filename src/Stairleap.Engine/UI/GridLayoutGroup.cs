@@ -21,7 +21,11 @@ public sealed class GridLayoutGroup : LayoutGroup
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A grid cell size cannot be negative.");
             }
 
-            SetProperty(ref _cellSize, value);
+            if (!_cellSize.Equals(value))
+            {
+                _cellSize = value;
+                MarkDirty();
+            }
         }
     }
 
@@ -29,19 +33,40 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 Spacing
     {
         get => _spacing;
-        set => SetProperty(ref _spacing, value);
+        set
+        {
+            if (!_spacing.Equals(value))
+            {
+                _spacing = value;
+                MarkDirty();
+            }
+        }
     }
 
     public GridAxis StartAxis
     {
         get => _startAxis;
-        set => SetProperty(ref _startAxis, value);
+        set
+        {
+            if (_startAxis != value)
+            {
+                _startAxis = value;
+                MarkDirty();
+            }
+        }
     }
 
     public GridConstraint Constraint
     {
         get => _constraint;
-        set => SetProperty(ref _constraint, value);
+        set
+        {
+            if (_constraint != value)
+            {
+                _constraint = value;
+                MarkDirty();
+            }
+        }
     }
 
     /// <summary>The fixed number of columns or rows (at least 1).</summary>
@@ -55,7 +80,11 @@ public sealed class GridLayoutGroup : LayoutGroup
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A grid needs at least one column or row.");
             }
 
-            SetProperty(ref _constraintCount, value);
+            if (_constraintCount != value)
+            {
+                _constraintCount = value;
+                MarkDirty();
+            }
         }
     }
 

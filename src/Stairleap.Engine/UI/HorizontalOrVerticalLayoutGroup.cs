@@ -14,19 +14,40 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => _spacing;
-        set => SetProperty(ref _spacing, value);
+        set
+        {
+            if (!_spacing.Equals(value))
+            {
+                _spacing = value;
+                MarkDirty();
+            }
+        }
     }
 
     public bool ChildControlWidth
     {
         get => _controlWidth;
-        set => SetProperty(ref _controlWidth, value);
+        set
+        {
+            if (_controlWidth != value)
+            {
+                _controlWidth = value;
+                MarkDirty();
+            }
+        }
     }
 
     public bool ChildControlHeight
     {
         get => _controlHeight;
-        set => SetProperty(ref _controlHeight, value);
+        set
+        {
+            if (_controlHeight != value)
+            {
+                _controlHeight = value;
+                MarkDirty();
+            }
+        }
     }
 
     private protected abstract bool IsVertical { get; }

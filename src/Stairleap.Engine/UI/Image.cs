@@ -14,20 +14,42 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => _sprite;
-        set => Set(ref _sprite, value);
+        set
+        {
+            if (!ReferenceEquals(_sprite, value))
+            {
+                _sprite = value;
+                MarkChanged();
+            }
+        }
     }
 
     /// <summary>The filled fraction, clamped to 0..1 (NaN counts as 0); only used with a fill method.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => Set(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
+        set
+        {
+            float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_fillAmount != clamped)
+            {
+                _fillAmount = clamped;
+                MarkChanged();
+            }
+        }
     }
 
     public FillMethod FillMethod
     {
         get => _fillMethod;
-        set => Set(ref _fillMethod, value);
+        set
+        {
+            if (_fillMethod != value)
+            {
+                _fillMethod = value;
+                MarkChanged();
+            }
+        }
     }
 
     /// <summary>Where filling starts: 0..1 for the linear methods, 0..3 (bottom, right, top, left) for radial.</summary>
@@ -41,7 +63,11 @@ public sealed class Image : Graphic
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A fill origin is 0, 1, 2 or 3.");
             }
 
-            Set(ref _fillOrigin, value);
+            if (_fillOrigin != value)
+            {
+                _fillOrigin = value;
+                MarkChanged();
+            }
         }
     }
 
@@ -49,14 +75,28 @@ public sealed class Image : Graphic
     public bool FillClockwise
     {
         get => _fillClockwise;
-        set => Set(ref _fillClockwise, value);
+        set
+        {
+            if (_fillClockwise != value)
+            {
+                _fillClockwise = value;
+                MarkChanged();
+            }
+        }
     }
 
     /// <summary>Draws the sprite at its own aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set => Set(ref _preserveAspect, value);
+        set
+        {
+            if (_preserveAspect != value)
+            {
+                _preserveAspect = value;
+                MarkChanged();
+            }
+        }
     }
 
     /// <summary>The rectangle the whole picture covers on screen (pixels), aspect kept when asked.</summary>
@@ -126,14 +166,5 @@ public sealed class Image : Graphic
             _ => 270f,
         };
         sweepDegrees = 360f * _fillAmount * (_fillClockwise ? 1f : -1f);
-    }
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            MarkChanged();
-        }
     }
 }

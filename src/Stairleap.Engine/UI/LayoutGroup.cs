@@ -20,14 +20,28 @@ public abstract class LayoutGroup : Behaviour
     public RectPadding Padding
     {
         get => _padding;
-        set => SetProperty(ref _padding, value);
+        set
+        {
+            if (!_padding.Equals(value))
+            {
+                _padding = value;
+                MarkDirty();
+            }
+        }
     }
 
     /// <summary>Where the children as a block sit in the padded rectangle.</summary>
     public TextAnchor ChildAlignment
     {
         get => _childAlignment;
-        set => SetProperty(ref _childAlignment, value);
+        set
+        {
+            if (_childAlignment != value)
+            {
+                _childAlignment = value;
+                MarkDirty();
+            }
+        }
     }
 
     /// <summary>Asks for a new layout at the next refresh.</summary>
@@ -58,15 +72,6 @@ public abstract class LayoutGroup : Behaviour
 
     /// <summary>Places <paramref name="children"/> (active, in sibling order) in <paramref name="ownRect"/> (UI units).</summary>
     protected abstract void Arrange(UiRect ownRect, IReadOnlyList<RectTransform> children);
-
-    protected void SetProperty<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            _dirty = true;
-        }
-    }
 
     /// <summary>
     /// Puts a child's top-left corner at (<paramref name="x"/>, <paramref name="y"/>) from the own

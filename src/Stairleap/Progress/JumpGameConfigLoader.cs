@@ -98,7 +98,7 @@ public static class JumpGameConfigLoader
             throw new GameConfigException(name, $"must be a list of colours, not {Describe(value)}");
         }
 
-        var colors = new List<Color>();
+        var colors = new ValueList<Color>();
         int i = 0;
         foreach (var item in value.EnumerateArray())
         {

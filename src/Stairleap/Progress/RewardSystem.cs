@@ -22,7 +22,15 @@ public sealed class RewardSystem : Behaviour
     private const float RaceTargetFactor = 1.1f;
 
     private static readonly JumpGameConfig s_defaultConfig = new();
-    private static readonly string[] s_flagKeys = Enum.GetNames<RewardType>();
+    // In value order; written out because the generic name lookup is compiled at run time during the start.
+    private static readonly string[] s_flagKeys =
+    [
+        nameof(RewardType.JUMP_BLOCK),
+        nameof(RewardType.PLAYED_TIME),
+        nameof(RewardType.RACE_TARGE),
+        nameof(RewardType.CLASSIC_TARGE),
+        nameof(RewardType.LOGIN_GAME),
+    ];
 
     /// <summary>The new-reward badge on the button that opens the task panel.</summary>
     public Image? ImageNew;

@@ -21,6 +21,15 @@ public sealed class RewardSystemTests : IDisposable
     public void Dispose() => FakeSdk.ResetBridge();
 
     [Fact]
+    public void Each_task_flag_is_keyed_by_its_task_name()
+    {
+        foreach (var type in Enum.GetValues<RewardType>())
+        {
+            Assert.Equal(type.ToString(), RewardSystem.FlagKey(type));
+        }
+    }
+
+    [Fact]
     public void A_fresh_install_gets_the_login_task_with_every_flag_cleared_and_the_badge_lit_but_no_day_stamped()
     {
         var store = new InMemoryPreferenceStore();
