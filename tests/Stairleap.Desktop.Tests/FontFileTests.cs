@@ -40,6 +40,46 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         Assert.Equal("a damaged font (a table runs past the end of the file)", why);
     }
 
+    [Fact]
+    public void A_face_file_is_mapped_and_read_as_it_is_without_landing_on_the_managed_heap()
+    {
+        string path = FontFixtures.SystemFont("DejaVu Sans") ?? throw new InvalidOperationException("DejaVu Sans is not installed");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var face = FontFileReader.Read(path, out string? problem);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(face is not null, problem);
+        // Read whole, the file alone would be some 700 KB of managed array.
+        Assert.True(allocated < 64 * 1024, $"{allocated:N0} bytes allocated reading a {face.Length:N0}-byte face");
+        Assert.True(face.Span.SequenceEqual(File.ReadAllBytes(path)));
+        Assert.True(FontFace.Rasterises(face.Span));
+    }
+
+    [Fact]
+    public void A_collection_on_disk_gives_its_first_face_and_a_file_too_short_or_missing_is_refused()
+    {
+        using var dir = new TempFolder();
+        byte[] collection = FontFixtures.Collection(Regular(), Bold());
+        File.WriteAllBytes(dir.File("pair.ttc"), collection);
+        using (var face = FontFileReader.Read(dir.File("pair.ttc"), out string? problem))
+        {
+            Assert.True(face is not null, problem);
+            Assert.True(face.Span.SequenceEqual(FontFileReader.FirstFace(collection, out _)));
+            Assert.True(FontFace.Rasterises(face.Span));
+        }
+
+        // An empty file cannot be mapped at all: it is refused before.
+        foreach (byte[] content in new[] { Array.Empty<byte>(), "ttcf"u8.ToArray() })
+        {
+            File.WriteAllBytes(dir.File("short.ttf"), content);
+            Assert.Null(FontFileReader.Read(dir.File("short.ttf"), out string? problem));
+            Assert.Equal("too short to be a font", problem);
+        }
+
+        Assert.Null(FontFileReader.Read(dir.File("missing.ttf"), out string? missing));
+        Assert.Contains("missing.ttf", missing, StringComparison.Ordinal);
+    }
+
     [NeedsDisplayFact]
     public void A_collection_found_through_fontconfig_draws_the_window_without_a_word()
     {

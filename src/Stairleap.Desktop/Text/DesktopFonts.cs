@@ -5,10 +5,14 @@ namespace Stairleap.Desktop;
 /// <summary>The regular and bold faces the interface is drawn with.</summary>
 internal sealed class DesktopFonts : IDisposable
 {
-    private DesktopFonts(FontFace regular, FontFace bold)
+    // The faces' bytes, freed after the faces that read them.
+    private readonly FontData?[] _data;
+
+    private DesktopFonts(FontFace regular, FontFace bold, FontData?[] data)
     {
         Regular = regular;
         Bold = bold;
+        _data = data;
     }
 
     public FontFace Regular { get; }
@@ -45,13 +49,16 @@ internal sealed class DesktopFonts : IDisposable
     /// The faces of <paramref name="choices"/>. Quiet (kept choices), any face that cannot be read
     /// gives null, so that fontconfig is asked; otherwise each one missing is said and replaced.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The faces' bytes go to the fonts made, or are freed when none are made.")]
     private static DesktopFonts? Open(FontChoices choices, bool quiet)
     {
-        byte[]? regular = ReadFace(choices.Regular, "text uses the built-in bitmap font", quiet);
-        byte[]? bold = choices.Bold == choices.Regular ? regular : ReadFace(choices.Bold, "bold text uses the regular face", quiet);
-        byte[]? cjk = regular is null ? null : ReadFace(choices.Cjk, "characters outside it are drawn as '?'", quiet);
+        FontData? regular = ReadFace(choices.Regular, "text uses the built-in bitmap font", quiet);
+        FontData? bold = choices.Bold == choices.Regular ? regular : ReadFace(choices.Bold, "bold text uses the regular face", quiet);
+        FontData? cjk = regular is null ? null : ReadFace(choices.Cjk, "characters outside it are drawn as '?'", quiet);
+        FontData?[] data = bold == regular ? [regular, cjk] : [regular, bold, cjk];
         if (quiet && (regular is null || (bold is null && choices.Bold is not null) || (cjk is null && choices.Cjk is not null)))
         {
+            Free(data);
             return null;
         }
 
@@ -61,20 +68,21 @@ internal sealed class DesktopFonts : IDisposable
         }
 
         bold ??= regular;
-        return new DesktopFonts(FontFace.Create(regular, cjk), FontFace.Create(bold, cjk));
+        return new DesktopFonts(FontFace.Create(regular, cjk), FontFace.Create(bold, cjk), data);
     }
 
     /// <summary>The file's face, or null (after one log line saying what follows, unless quiet) when it cannot be drawn from.</summary>
-    private static byte[]? ReadFace(string? path, string consequence, bool quiet)
+    private static FontData? ReadFace(string? path, string consequence, bool quiet)
     {
         if (path is null)
         {
             return null;
         }
 
-        byte[]? face = FontFileReader.Read(path, out string? problem);
-        if (face is not null && !FontFace.Rasterises(face))
+        FontData? face = FontFileReader.Read(path, out string? problem);
+        if (face is not null && !FontFace.Rasterises(face.Span))
         {
+            face.Dispose();
             face = null;
             problem = "the rasteriser refused it";
         }
@@ -96,5 +104,14 @@ internal sealed class DesktopFonts : IDisposable
     {
         Regular.Dispose();
         Bold.Dispose();
+        Free(_data);
+    }
+
+    private static void Free(FontData?[] data)
+    {
+        foreach (var d in data)
+        {
+            d?.Dispose();
+        }
     }
 }

@@ -14,8 +14,9 @@ internal sealed unsafe class FontFace : IDisposable
     private static readonly int[] s_sizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192];
     private static readonly int[] s_probe = ['A'];
 
-    private readonly byte[]? _main;
-    private readonly byte[]? _fallback;
+    // Owned by the caller, and kept alive by it until this face is disposed.
+    private readonly FontData? _main;
+    private readonly FontData? _fallback;
     // One per size, so sizes are made side by side.
     private readonly Lock[] _gates = [.. s_sizes.Select(static _ => new Lock())];
     // Glyphs and rectangles of each size, without a texture; written once under the size's gate.
@@ -28,7 +29,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly bool[] _uploaded = new bool[s_sizes.Length];
     private volatile bool _disposed;
 
-    private FontFace(byte[]? main, byte[]? fallback)
+    private FontFace(FontData? main, FontData? fallback)
     {
         _main = main;
         _fallback = fallback;
@@ -38,15 +39,20 @@ internal sealed unsafe class FontFace : IDisposable
     public bool IsTrueType => _main is not null;
 
     /// <summary>A face from font files' bytes, or the built-in font when there is no main face.</summary>
-    public static FontFace Create(byte[]? main, byte[]? fallback) => new(main, main is null ? null : fallback);
+    public static FontFace Create(FontData? main, FontData? fallback) => new(main, main is null ? null : fallback);
 
     /// <summary>
     /// Whether the rasteriser makes glyphs from the face: a file can look like a font and still be
     /// refused, and the refusal only shows as missing glyphs. CPU only.
     /// </summary>
-    public static bool Rasterises(byte[] face)
+    public static bool Rasterises(ReadOnlySpan<byte> face)
     {
-        GlyphInfo* glyphs = LoadGlyphs(face, 16, s_probe);
+        GlyphInfo* glyphs;
+        fixed (byte* data = face)
+        {
+            glyphs = LoadGlyphs(data, face.Length, 16, s_probe);
+        }
+
         if (glyphs is null)
         {
             return false;
@@ -174,7 +180,7 @@ internal sealed unsafe class FontFace : IDisposable
         int size = s_sizes[slot];
         int mainCount = GlyphSet.Main.Length;
         int fallbackCount = _fallback is null ? 0 : GlyphSet.Fallback.Length;
-        GlyphInfo* mainGlyphs = LoadGlyphs(_main!, size, GlyphSet.Main);
+        GlyphInfo* mainGlyphs = LoadGlyphs(_main!.Pointer, _main.Length, size, GlyphSet.Main);
         if (mainGlyphs is null)
         {
             // Checked at load, so not expected: this size is drawn with the built-in font.
@@ -182,7 +188,7 @@ internal sealed unsafe class FontFace : IDisposable
             return;
         }
 
-        GlyphInfo* fallbackGlyphs = fallbackCount > 0 ? LoadGlyphs(_fallback!, size, GlyphSet.Fallback) : null;
+        GlyphInfo* fallbackGlyphs = fallbackCount > 0 ? LoadGlyphs(_fallback!.Pointer, _fallback.Length, size, GlyphSet.Fallback) : null;
         if (fallbackGlyphs is null)
         {
             fallbackCount = 0;
@@ -243,12 +249,11 @@ internal sealed unsafe class FontFace : IDisposable
         };
     }
 
-    private static GlyphInfo* LoadGlyphs(byte[] file, int size, int[] codepoints)
+    private static GlyphInfo* LoadGlyphs(byte* data, int length, int size, int[] codepoints)
     {
-        fixed (byte* data = file)
         fixed (int* cps = codepoints)
         {
-            return Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            return Raylib.LoadFontData(data, length, size, cps, codepoints.Length, FontType.Default);
         }
     }
 

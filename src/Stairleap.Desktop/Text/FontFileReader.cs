@@ -18,60 +18,91 @@ internal static class FontFileReader
     private static readonly uint[] s_required = [Tag("cmap"), Tag("head"), Tag("hhea"), Tag("hmtx")];
 
     /// <summary>The face's bytes, or null with <paramref name="problem"/> saying why the file cannot be used.</summary>
-    public static byte[]? Read(string path, out string? problem)
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The file goes to its mapping, and the mapping to the caller unless it is refused.")]
+    public static FontData? Read(string path, out string? problem)
     {
-        byte[] file;
+        FileStream? file = null;
+        FontData data;
         try
         {
-            file = File.ReadAllBytes(path);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (file.Length < 12)
+            {
+                file.Dispose();
+                problem = "too short to be a font";
+                return null;
+            }
+
+            // The mapping owns the file from here.
+            data = FontData.Map(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             problem = e.Message;
             return null;
         }
 
-        return FirstFace(file, out problem);
+        if (!Locate(data.Span, out byte[]? extracted, out problem))
+        {
+            data.Dispose();
+            return null;
+        }
+
+        if (extracted is null)
+        {
+            return data;
+        }
+
+        // A collection's face was copied out: the mapping of the whole file is not needed.
+        data.Dispose();
+        return FontData.Copy(extracted);
     }
 
     /// <summary>A standalone face: the file itself, or a collection's first face rebuilt on its own.</summary>
-    internal static byte[]? FirstFace(byte[] file, out string? problem)
+    internal static byte[]? FirstFace(byte[] file, out string? problem) =>
+        Locate(file, out byte[]? extracted, out problem) ? extracted ?? file : null;
+
+    /// <summary>Whether the file holds a usable first face; <paramref name="extracted"/> is that face rebuilt when the file is a collection.</summary>
+    private static bool Locate(ReadOnlySpan<byte> file, out byte[]? extracted, out string? problem)
     {
+        extracted = null;
         if (file.Length < 12)
         {
             problem = "too short to be a font";
-            return null;
+            return false;
         }
 
         uint magic = BinaryPrimitives.ReadUInt32BigEndian(file);
         if (magic == Collection)
         {
-            uint faces = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(8));
+            uint faces = BinaryPrimitives.ReadUInt32BigEndian(file[8..]);
             if (faces == 0 || file.Length < 16)
             {
                 problem = "a font collection without faces";
-                return null;
+                return false;
             }
 
-            uint offset = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(12));
-            return Extract(file, offset, out problem);
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(file[12..]);
+            extracted = Extract(file, offset, out problem);
+            return extracted is not null;
         }
 
         if (!IsFaceMagic(magic))
         {
             problem = "not a TrueType or OpenType font";
-            return null;
+            return false;
         }
 
-        return CheckTables(file, 0, out problem) ? file : null;
+        return CheckTables(file, 0, out problem);
     }
 
     private static bool IsFaceMagic(uint magic) => magic is TrueTypeVersion or AppleTrueType or OpenTypeCff;
 
     /// <summary>The face at <paramref name="offset"/> with its tables laid out after a directory of its own.</summary>
-    private static byte[]? Extract(byte[] file, uint offset, out string? problem)
+    private static byte[]? Extract(ReadOnlySpan<byte> file, uint offset, out string? problem)
     {
-        if (offset > (uint)file.Length - 12 || !IsFaceMagic(BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan((int)offset))))
+        if (offset > (uint)file.Length - 12 || !IsFaceMagic(BinaryPrimitives.ReadUInt32BigEndian(file[(int)offset..])))
         {
             problem = "a font collection whose first face is not a font";
             return null;
@@ -83,23 +114,23 @@ internal static class FontFileReader
             return null;
         }
 
-        int count = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4));
+        int count = BinaryPrimitives.ReadUInt16BigEndian(file[(start + 4)..]);
         int header = 12 + (16 * count);
         long size = header;
         for (int i = 0; i < count; i++)
         {
-            size += Align4(BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(start + 12 + (16 * i) + 12)));
+            size += Align4(BinaryPrimitives.ReadUInt32BigEndian(file[(start + 12 + (16 * i) + 12)..]));
         }
 
         var face = new byte[size];
-        file.AsSpan(start, header).CopyTo(face);
+        file.Slice(start, header).CopyTo(face);
         long at = header;
         for (int i = 0; i < count; i++)
         {
             var record = face.AsSpan(12 + (16 * i));
             uint from = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             uint length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            file.AsSpan((int)from, (int)length).CopyTo(face.AsSpan((int)at));
+            file.Slice((int)from, (int)length).CopyTo(face.AsSpan((int)at));
             BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)at);
             at += Align4(length);
         }
@@ -109,9 +140,9 @@ internal static class FontFileReader
     }
 
     /// <summary>Every table inside the file and the ones needed to draw text present.</summary>
-    private static bool CheckTables(byte[] file, int start, out string? problem)
+    private static bool CheckTables(ReadOnlySpan<byte> file, int start, out string? problem)
     {
-        int count = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(start + 4));
+        int count = BinaryPrimitives.ReadUInt16BigEndian(file[(start + 4)..]);
         if (count == 0 || count > MaxTables || start + 12L + (16L * count) > file.Length)
         {
             problem = "a damaged font (its table directory does not fit the file)";
@@ -122,7 +153,7 @@ internal static class FontFileReader
         bool outlines = false;
         for (int i = 0; i < count; i++)
         {
-            var record = file.AsSpan(start + 12 + (16 * i));
+            var record = file[(start + 12 + (16 * i))..];
             uint tag = BinaryPrimitives.ReadUInt32BigEndian(record);
             uint from = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             uint length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);

@@ -1,3 +1,4 @@
+using Stairleap.Engine;
 using Stairleap.Progress;
 
 namespace Stairleap.Assets;
@@ -11,6 +12,7 @@ public static class AssetWarmup
 {
     private static int s_started;
     private static int s_musicStarted;
+    private static int s_musicMade;
 
     /// <summary>
     /// Queues the work once per process; later calls do nothing. Without <paramref name="music"/> the
@@ -27,7 +29,7 @@ public static class AssetWarmup
         // The longest first: the two music loops and the backdrop take most of the time.
         if (music)
         {
-            StartMusic();
+            QueueMusic(returnGarbage: false);
         }
 
         Queue(static () => _ = GameArt.CreateBackgroundSprite());
@@ -89,16 +91,39 @@ public static class AssetWarmup
         Queue(static () => _ = JumpGameConfigLoader.LoadBuiltIn());
     }
 
-    /// <summary>Queues the two music loops once per process.</summary>
-    public static void StartMusic()
+    /// <summary>
+    /// Queues the two music loops once per process, for a host that asks once its scene is up: the
+    /// start's burst is over when both are made, so the memory its transient pictures, meshes and
+    /// mixes left committed is handed back then (see <see cref="ReturnStartGarbage"/>).
+    /// </summary>
+    public static void StartMusic() => QueueMusic(returnGarbage: true);
+
+    /// <summary>
+    /// A full, compacting collection that also gives the freed memory back to the system. The game
+    /// allocates nothing while it plays, so no collection would come later to do it: what the start
+    /// left committed (twice what it keeps) would stay resident for the whole session.
+    /// </summary>
+    public static void ReturnStartGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    private static void QueueMusic(bool returnGarbage)
     {
         if (Interlocked.Exchange(ref s_musicStarted, 1) != 0)
         {
             return;
         }
 
-        Queue(static () => _ = GameSounds.MenuMusic);
-        Queue(static () => _ = GameSounds.GameMusic);
+        Queue(returnGarbage ? static () => MusicMade(GameSounds.MenuMusic) : static () => _ = GameSounds.MenuMusic);
+        Queue(returnGarbage ? static () => MusicMade(GameSounds.GameMusic) : static () => _ = GameSounds.GameMusic);
+    }
+
+    private static void MusicMade(AudioClip loop)
+    {
+        GC.KeepAlive(loop);
+        // The second loop made is the start's last large piece of work.
+        if (Interlocked.Increment(ref s_musicMade) == 2)
+        {
+            ReturnStartGarbage();
+        }
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A warm-up only: a lazy value keeps its fault and throws it again where the scene asks for it.")]
