@@ -1,6 +1,6 @@
-using Stairleap.Assets;
 using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
+using Stairleap.Assets;
 using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Replays;
