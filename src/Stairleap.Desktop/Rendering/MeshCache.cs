@@ -25,6 +25,9 @@ internal sealed unsafe class MeshCache : IDisposable
     // struct entries is framework code compiled at run time, in the first frame).
     private readonly Dictionary<EngineMesh, Entry> _entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new();
+    // Entries of unloaded meshes, for the next new ones: meshes come and go all through a run (a
+    // mesh not drawn for a while is unloaded and uploaded again when it comes back).
+    private readonly Stack<Entry> _spare = new();
     private long _frame;
 
     public int Count => _entries.Count;
@@ -34,7 +37,10 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsed = _frame };
+            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            e.Gpu = Upload(mesh);
+            e.Version = mesh.Version;
+            e.LastUsed = _frame;
             _entries.Add(mesh, e);
             return e.Gpu;
         }
@@ -69,8 +75,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
         for (int i = 0; i < _stale.Count; i++)
         {
-            Raylib.UnloadMesh(_entries[_stale[i]].Gpu);
+            var e = _entries[_stale[i]];
+            Raylib.UnloadMesh(e.Gpu);
             _entries.Remove(_stale[i]);
+            _spare.Push(e);
         }
 
         _stale.Clear();
