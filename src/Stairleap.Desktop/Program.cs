@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        StartupCollections.Hold();
         var options = DesktopOptions.Parse(args, out string? error);
         if (options is null)
         {

@@ -1,4 +1,5 @@
 using Stairleap.Assets;
+using Stairleap.Desktop.Sdk;
 using Stairleap.Engine;
 using Stairleap.Hosting;
 
@@ -56,6 +57,13 @@ internal static class DesktopStartup
         if (!options.Headless)
         {
             s_icon = Task.Run(static () => GameIcon.Paint(WindowIconSize));
+        }
+
+        // The game asks at its start: the network's state and its first analytics event.
+        DeviceServices.PrepareDefaultReachability();
+        if (options.Ads)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => AnalyticsEventFile.Warm(), null);
         }
 
         // Last: the pool takes work in the order it was queued, and the store and the fonts lead

@@ -82,6 +82,7 @@ public static class HeadlessRunner
             // The first frame runs before the autoplay's first look at the game.
             game.Host.Step();
             marks?.Reached(FrameStage.Shown, 1);
+            StartupCollections.Release();
             AssetWarmup.StartMusic();
             float frameTime = game.Host.FrameTime;
             long frames = options.Frames ?? long.MaxValue;
@@ -107,6 +108,7 @@ public static class HeadlessRunner
 
         using var replayer = RunReplayer.Start(recording, new GameHostOptions { ScreenWidth = options.Width, ScreenHeight = options.Height });
         StartupMarks.For(options, window: false)?.Reached(FrameStage.Shown, 1);
+        StartupCollections.Release();
         replayer.PlayToEnd();
         Console.Out.WriteLine(ReplayLine(replayer));
         return replayer.MatchesRecording ? 0 : 1;

@@ -49,6 +49,12 @@ internal sealed class AnalyticsEventFile
         }
     }
 
+    /// <summary>
+    /// Makes one line and drops it: the first line pays for the JSON writer's and the local time
+    /// zone's first use (some 8 ms), which a worker can pay at start instead of the game's first event.
+    /// </summary>
+    public static void Warm() => _ = Format(TimeProvider.System.GetLocalNow(), "", null);
+
     internal static string Format(DateTimeOffset time, string id, double? value)
     {
         using var buffer = new MemoryStream();

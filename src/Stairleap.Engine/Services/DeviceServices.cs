@@ -83,6 +83,12 @@ public sealed class DeviceServices
 
     public NetworkReachability InternetReachability => _reachabilityProvider();
 
+    /// <summary>
+    /// Asks the system about the network on a worker now, so that the default provider's first answer
+    /// is ready when the game asks (asking and starting its change notifications take some 14 ms).
+    /// </summary>
+    public static void PrepareDefaultReachability() => NetworkAvailability.StartOnWorker();
+
     /// <summary>Bytes the managed heap holds right now.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the device facts the engine's instance reports; not a process-wide helper.")]
     public long UsedHeapBytes => GC.GetTotalMemory(forceFullCollection: false);

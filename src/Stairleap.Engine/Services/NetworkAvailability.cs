@@ -24,6 +24,15 @@ internal static class NetworkAvailability
         }
     }
 
+    /// <summary>Takes the first answer and starts the notifications on a worker; a reader meanwhile waits for it.</summary>
+    public static void StartOnWorker()
+    {
+        if (!s_started)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => StartQuietly(), null);
+        }
+    }
+
     /// <summary>Whether the answer is kept by a periodic poll (only where change notifications are missing).</summary>
     internal static bool Polling => s_fallbackPoll is not null;
 
@@ -53,6 +62,19 @@ internal static class NetworkAvailability
             }
 
             s_started = true;
+        }
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A head start only: a failure here comes again where the game asks, and is contained there.")]
+    private static void StartQuietly()
+    {
+        try
+        {
+            EnsureStarted();
+        }
+        catch (Exception)
+        {
+            // The game's own first question meets the same failure.
         }
     }
 
