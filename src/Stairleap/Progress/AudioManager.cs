@@ -29,6 +29,9 @@ public sealed class AudioManager : Behaviour
     /// <summary>Hops per step up in the hop sound's pitch.</summary>
     public const int HopsPerPitchStep = 25;
 
+    // Effects the device has been asked to get ready: the five named ones, then the hops.
+    private int _readied;
+
     public static AudioManager? Instance { get; private set; }
 
     public bool Music
@@ -154,6 +157,34 @@ public sealed class AudioManager : Behaviour
         if (_isMusic && MenuClip is not null)
         {
             BGMPlayer.Play();
+        }
+    }
+
+    /// <summary>
+    /// Gets one effect ready a frame, from the second frame on. A clip's first play would otherwise
+    /// load it into the device there and then, allocating in the middle of a run (each higher hop
+    /// pitch the first time a run climbs to it); all at once they would hold up the first frame.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (_readied >= 5 + HopClips.Length || Time.FrameCount < 2)
+        {
+            return;
+        }
+
+        var clip = _readied switch
+        {
+            0 => ClickClip,
+            1 => GainCoinClip,
+            2 => BreakClip,
+            3 => FallingClip,
+            4 => VictoryClip,
+            _ => _readied - 5 < HopClips.Length ? HopClips[_readied - 5] : null,
+        };
+        _readied++;
+        if (clip is not null)
+        {
+            GameEngine.Current?.Audio.Preload(clip);
         }
     }
 

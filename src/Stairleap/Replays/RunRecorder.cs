@@ -14,8 +14,10 @@ namespace Stairleap.Replays;
 public sealed class RunRecorder
 {
     private const string HighestScoreKey = "HighestScore";
-    private const int FramesAhead = 4096;
-    private const int EventsAhead = 512;
+    // Room for ten minutes of a run at 60 frames a second and a hop every 0.15 s: a run outgrowing
+    // its buffers grows them (and allocates) in the middle of play. Some 190 KB, kept by the host.
+    private const int FramesAhead = 10 * 60 * 60;
+    private const int EventsAhead = 10 * 60 * 7;
 
     private LevelManager? _level;
     private BlockSpawner? _spawner;

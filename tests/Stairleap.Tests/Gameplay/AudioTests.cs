@@ -180,4 +180,23 @@ public sealed class AudioTests
         Assert.True(audio.IsMusicAudible);
         Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.Play && c.Clip == GameSounds.Coin);
     }
+
+    [Fact]
+    public void Every_effect_is_made_ready_one_a_frame_after_the_first_so_no_first_play_loads_it_mid_run()
+    {
+        var audio = new RecordingAudioDevice();
+        using var host = Play.Start(audio: audio);
+        var manager = AudioManager.Instance!;
+        AudioClip[] effects = [manager.ClickClip!, manager.GainCoinClip!, manager.BreakClip!, manager.FallingClip!, manager.VictoryClip!, .. manager.HopClips];
+        Assert.True(manager.HopClips.Length > 1);
+        Assert.Equal(0, audio.CountOf(AudioCallKind.Preload));
+
+        for (int i = 0; i < effects.Length + 2; i++)
+        {
+            host.Step();
+        }
+
+        var readied = audio.Calls.Where(c => c.Kind == AudioCallKind.Preload).Select(c => c.Clip).ToList();
+        Assert.Equal(effects, readied);
+    }
 }
