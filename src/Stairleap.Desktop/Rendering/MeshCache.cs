@@ -21,13 +21,16 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private const int EvictAfterFrames = 600;
 
+    private const int Room = 64;
+
     // The table starts roomy; a mesh seen for the first time makes one entry (a class: a table of
-    // struct entries is framework code compiled at run time, in the first frame).
-    private readonly Dictionary<EngineMesh, Entry> _entries = new(64, ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _stale = new();
+    // struct entries is framework code compiled at run time, in the first frame). The two lists
+    // below are as roomy: one growing in an unloading pass allocated in the middle of a run.
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = new(Room);
     // Entries of unloaded meshes, for the next new ones: meshes come and go all through a run (a
     // mesh not drawn for a while is unloaded and uploaded again when it comes back).
-    private readonly Stack<Entry> _spare = new();
+    private readonly Stack<Entry> _spare = new(Room);
     private long _frame;
 
     public int Count => _entries.Count;
