@@ -71,6 +71,13 @@ public abstract class Graphic : Behaviour
 
     protected void MarkChanged() => Version++;
 
+    /// <summary>Stores a property's new value and marks the graphic changed, only when it differs; true when it did.</summary>
+    protected bool SetField(ref float field, float value) => Changed(FieldChange.Store(ref field, value));
+
+    protected bool SetField(ref int field, int value) => Changed(FieldChange.Store(ref field, value));
+
+    protected bool SetField(ref bool field, bool value) => Changed(FieldChange.Store(ref field, value));
+
     internal void SetDrawState(Canvas canvas, UiRect screenRect, Vector2 pixelScale, float groupAlpha, bool blocksRaycasts, UiRect clip, bool clipped)
     {
         Canvas = canvas;
@@ -80,5 +87,15 @@ public abstract class Graphic : Behaviour
         BlocksRaycasts = blocksRaycasts;
         ClipRect = clip;
         IsClipped = clipped;
+    }
+
+    private bool Changed(bool changed)
+    {
+        if (changed)
+        {
+            MarkChanged();
+        }
+
+        return changed;
     }
 }

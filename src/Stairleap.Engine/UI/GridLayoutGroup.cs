@@ -21,11 +21,7 @@ public sealed class GridLayoutGroup : LayoutGroup
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A grid cell size cannot be negative.");
             }
 
-            if (!_cellSize.Equals(value))
-            {
-                _cellSize = value;
-                MarkDirty();
-            }
+            SetField(ref _cellSize, value);
         }
     }
 
@@ -33,14 +29,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 Spacing
     {
         get => _spacing;
-        set
-        {
-            if (!_spacing.Equals(value))
-            {
-                _spacing = value;
-                MarkDirty();
-            }
-        }
+        set => SetField(ref _spacing, value);
     }
 
     public GridAxis StartAxis
@@ -80,11 +69,7 @@ public sealed class GridLayoutGroup : LayoutGroup
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A grid needs at least one column or row.");
             }
 
-            if (_constraintCount != value)
-            {
-                _constraintCount = value;
-                MarkDirty();
-            }
+            SetField(ref _constraintCount, value);
         }
     }
 

@@ -14,40 +14,19 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => _spacing;
-        set
-        {
-            if (!_spacing.Equals(value))
-            {
-                _spacing = value;
-                MarkDirty();
-            }
-        }
+        set => SetField(ref _spacing, value);
     }
 
     public bool ChildControlWidth
     {
         get => _controlWidth;
-        set
-        {
-            if (_controlWidth != value)
-            {
-                _controlWidth = value;
-                MarkDirty();
-            }
-        }
+        set => SetField(ref _controlWidth, value);
     }
 
     public bool ChildControlHeight
     {
         get => _controlHeight;
-        set
-        {
-            if (_controlHeight != value)
-            {
-                _controlHeight = value;
-                MarkDirty();
-            }
-        }
+        set => SetField(ref _controlHeight, value);
     }
 
     private protected abstract bool IsVertical { get; }

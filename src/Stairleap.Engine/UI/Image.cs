@@ -31,11 +31,7 @@ public sealed class Image : Graphic
         set
         {
             float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (_fillAmount != clamped)
-            {
-                _fillAmount = clamped;
-                MarkChanged();
-            }
+            SetField(ref _fillAmount, clamped);
         }
     }
 
@@ -63,11 +59,7 @@ public sealed class Image : Graphic
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A fill origin is 0, 1, 2 or 3.");
             }
 
-            if (_fillOrigin != value)
-            {
-                _fillOrigin = value;
-                MarkChanged();
-            }
+            SetField(ref _fillOrigin, value);
         }
     }
 
@@ -75,28 +67,14 @@ public sealed class Image : Graphic
     public bool FillClockwise
     {
         get => _fillClockwise;
-        set
-        {
-            if (_fillClockwise != value)
-            {
-                _fillClockwise = value;
-                MarkChanged();
-            }
-        }
+        set => SetField(ref _fillClockwise, value);
     }
 
     /// <summary>Draws the sprite at its own aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set
-        {
-            if (_preserveAspect != value)
-            {
-                _preserveAspect = value;
-                MarkChanged();
-            }
-        }
+        set => SetField(ref _preserveAspect, value);
     }
 
     /// <summary>The rectangle the whole picture covers on screen (pixels), aspect kept when asked.</summary>

@@ -73,6 +73,15 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Places <paramref name="children"/> (active, in sibling order) in <paramref name="ownRect"/> (UI units).</summary>
     protected abstract void Arrange(UiRect ownRect, IReadOnlyList<RectTransform> children);
 
+    /// <summary>Stores a property's new value and marks the layout dirty, only when it differs; true when it did.</summary>
+    protected bool SetField(ref float field, float value) => Dirtied(FieldChange.Store(ref field, value));
+
+    protected bool SetField(ref Vector2 field, Vector2 value) => Dirtied(FieldChange.Store(ref field, value));
+
+    protected bool SetField(ref int field, int value) => Dirtied(FieldChange.Store(ref field, value));
+
+    protected bool SetField(ref bool field, bool value) => Dirtied(FieldChange.Store(ref field, value));
+
     /// <summary>
     /// Puts a child's top-left corner at (<paramref name="x"/>, <paramref name="y"/>) from the own
     /// rectangle's top-left corner (y down) with the given size, keeping the child's pivot.
@@ -96,6 +105,16 @@ public abstract class LayoutGroup : Behaviour
     {
         base.OnCloned(original);
         _dirty = true;
+    }
+
+    private bool Dirtied(bool changed)
+    {
+        if (changed)
+        {
+            MarkDirty();
+        }
+
+        return changed;
     }
 
     private void Apply(UiRect ownRect)

@@ -70,11 +70,7 @@ public sealed class Text : Graphic
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be a positive number.");
             }
 
-            if (_fontSize != value)
-            {
-                _fontSize = value;
-                MarkChanged();
-            }
+            SetField(ref _fontSize, value);
         }
     }
 
@@ -94,28 +90,14 @@ public sealed class Text : Graphic
     public bool Bold
     {
         get => _bold;
-        set
-        {
-            if (_bold != value)
-            {
-                _bold = value;
-                MarkChanged();
-            }
-        }
+        set => SetField(ref _bold, value);
     }
 
     /// <summary>Draws smaller than <see cref="FontSize"/> when the text would not fit its rectangle.</summary>
     public bool ShrinkToFit
     {
         get => _shrinkToFit;
-        set
-        {
-            if (_shrinkToFit != value)
-            {
-                _shrinkToFit = value;
-                MarkChanged();
-            }
-        }
+        set => SetField(ref _shrinkToFit, value);
     }
 
     /// <summary>

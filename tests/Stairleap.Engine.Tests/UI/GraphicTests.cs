@@ -89,6 +89,48 @@ public sealed class GraphicTests
         Assert.Equal(v0 + 6, text.Version);
     }
 
+    /// <summary>Each setting is set to what it holds, then to something else, then to that again.</summary>
+    [Theory]
+    [InlineData("image sprite")]
+    [InlineData("image fill amount")]
+    [InlineData("image fill method")]
+    [InlineData("image fill origin")]
+    [InlineData("image fill clockwise")]
+    [InlineData("image preserve aspect")]
+    [InlineData("text shrink to fit")]
+    [InlineData("text font size")]
+    public void Graphic_version_changes_only_when_a_setting_gets_a_new_value(string setting)
+    {
+        using var engine = new GameEngine();
+        var o = new SceneObject("graphic");
+        var image = o.AddComponent<Image>();
+        var text = new SceneObject("label").AddComponent<Text>();
+        var sprite = new Sprite("icon", 4, 4);
+        Graphic graphic = setting.StartsWith("image", StringComparison.Ordinal) ? image : text;
+        void Set(bool other)
+        {
+            switch (setting)
+            {
+                case "image sprite": image.Sprite = other ? sprite : null; break;
+                case "image fill amount": image.FillAmount = other ? 0.5f : 7f; break; // 7 clamps to the 1 it holds
+                case "image fill method": image.FillMethod = other ? FillMethod.Radial360 : FillMethod.None; break;
+                case "image fill origin": image.FillOrigin = other ? 2 : 0; break;
+                case "image fill clockwise": image.FillClockwise = !other; break;
+                case "image preserve aspect": image.PreserveAspect = other; break;
+                case "text shrink to fit": text.ShrinkToFit = other; break;
+                default: text.FontSize = other ? 50f : 36f; break;
+            }
+        }
+
+        int v0 = graphic.Version;
+        Set(other: false);
+        Assert.Equal(v0, graphic.Version);
+        Set(other: true);
+        Assert.Equal(v0 + 1, graphic.Version);
+        Set(other: true);
+        Assert.Equal(v0 + 1, graphic.Version);
+    }
+
     [Fact]
     public void Text_set_from_characters_changes_only_on_real_changes_and_allocates_nothing_once_sized()
     {

@@ -137,6 +137,59 @@ public sealed class LayoutGroupTests
         Assert.Equal(220f, added.GetScreenRect().X - panel.GetScreenRect().X);
     }
 
+    /// <summary>
+    /// A setting set to what it holds keeps the last layout (an entry nudged since stays where it is);
+    /// set to something else, it lays the children out again.
+    /// </summary>
+    [Theory]
+    [InlineData("row upper-left, padding 10/20, spacing 5", "padding")]
+    [InlineData("row upper-left, padding 10/20, spacing 5", "alignment")]
+    [InlineData("row upper-left, padding 10/20, spacing 5", "spacing")]
+    [InlineData("row upper-left, padding 10/20, spacing 5", "control width")]
+    [InlineData("column upper-right, spacing 5", "control height")]
+    [InlineData("grid 2 columns", "cell size")]
+    [InlineData("grid 2 columns", "grid spacing")]
+    [InlineData("grid 2 columns", "start axis")]
+    [InlineData("grid 2 columns", "constraint")]
+    [InlineData("grid 2 columns", "constraint count")]
+    public void A_setting_lays_out_again_only_when_it_gets_a_new_value(string kind, string setting)
+    {
+        using var engine = new GameEngine();
+        var (panel, children) = MakePanel();
+        var layout = AddLayout(panel, kind);
+        engine.Tick(UiBuild.Step);
+        var nudged = children[1].AnchoredPosition + new Vector2(0, -30);
+        children[1].AnchoredPosition = nudged;
+
+        Set(layout, setting, other: false);
+        engine.Tick(UiBuild.Step);
+        Assert.Equal(nudged, children[1].AnchoredPosition);
+
+        Set(layout, setting, other: true);
+        engine.Tick(UiBuild.Step);
+        Assert.NotEqual(nudged, children[1].AnchoredPosition);
+    }
+
+    /// <summary>Sets a setting of a layout made by <see cref="AddLayout"/> to what it holds there, or to another value.</summary>
+    private static void Set(LayoutGroup layout, string setting, bool other)
+    {
+        var line = layout as HorizontalOrVerticalLayoutGroup;
+        var grid = layout as GridLayoutGroup;
+        switch (setting)
+        {
+            case "padding": layout.Padding = other ? RectPadding.All(3) : new RectPadding(10, 0, 20, 0); break;
+            case "alignment": layout.ChildAlignment = other ? TextAnchor.LowerRight : TextAnchor.UpperLeft; break;
+            case "spacing": line!.Spacing = other ? 8 : 5; break;
+            case "control width": line!.ChildControlWidth = other; break;
+            case "control height": line!.ChildControlHeight = other; break;
+            case "cell size": grid!.CellSize = other ? new Vector2(90, 50) : new Vector2(100, 50); break;
+            case "grid spacing": grid!.Spacing = other ? new Vector2(10, 6) : new Vector2(10, 5); break;
+            case "start axis": grid!.StartAxis = other ? GridAxis.Vertical : GridAxis.Horizontal; break;
+            case "constraint": grid!.Constraint = other ? GridConstraint.FixedRowCount : GridConstraint.FixedColumnCount; break;
+            default: grid!.ConstraintCount = other ? 1 : 2; break;
+        }
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
