@@ -12,14 +12,15 @@ namespace Stairleap.Benchmarks;
 /// the CPU time used and the peak resident memory. It also says how the memory stood at the end of
 /// the warm-up (the managed heap and what the collector holds committed), and with --by-type which
 /// types the warm-up allocated most of (sampled by the runtime every 100 KB or so). Arguments:
-/// [seconds (60)] [--warmup SECONDS (20)] [--by-type]. The game in its own process, against a bare
+/// [seconds (60)] [--warmup SECONDS (20)] [--by-type] [--threads: which threads ran when one other
+/// than the game's allocated, see <see cref="ThreadWatch"/>]. The game in its own process, against a bare
 /// program drawing its picture, is <see cref="WindowCpuBenchmark"/>.
 /// </summary>
 internal static class WindowPlayBenchmark
 {
     public const string Name = "window-play";
 
-    public const string Help = "the desktop game autoplaying in its window in real time: bytes per frame on all threads, CPU, peak RSS, memory after the warm-up ([seconds] [--warmup S] [--by-type]; needs a display)";
+    public const string Help = "the desktop game autoplaying in its window in real time: bytes per frame on all threads, CPU, peak RSS, memory after the warm-up ([seconds] [--warmup S] [--by-type] [--threads]; needs a display)";
 
     public static int Run(string[] args)
     {
@@ -36,15 +37,19 @@ internal static class WindowPlayBenchmark
         }
 
         using var byType = args.Contains("--by-type") ? new AllocationSampler() : null;
+        long gameBytes = 0;
+        using var threads = args.Contains("--threads") ? new ThreadWatch(() => Volatile.Read(ref gameBytes)) : null;
         var clock = Stopwatch.StartNew();
         long startTicks = (long)(warmup * Stopwatch.Frequency);
         long endTicks = (long)((warmup + seconds) * Stopwatch.Frequency);
         bool started = false;
         long frame0 = 0, frames = 0, all0 = 0, all1 = 0, own0 = 0, own1 = 0, cpu0 = 0, cpu1 = 0, t0 = 0, t1 = 0;
         int gc0 = 0, gc1 = 0;
+        IReadOnlyList<string>? found = null;
         using var app = new DesktopApp(options);
         app.FrameShown = frame =>
         {
+            Volatile.Write(ref gameBytes, GC.GetAllocatedBytesForCurrentThread());
             long now = clock.ElapsedTicks;
             if (!started && now >= startTicks)
             {
@@ -56,10 +61,13 @@ internal static class WindowPlayBenchmark
                 gc0 = GC.CollectionCount(0);
                 own0 = GC.GetAllocatedBytesForCurrentThread();
                 all0 = GC.GetTotalAllocatedBytes(true);
+                threads?.Begin();
             }
             else if (started && now >= endTicks && frames == 0)
             {
                 all1 = GC.GetTotalAllocatedBytes(true);
+                found = threads?.End();
+                all1 -= threads?.OwnBytes ?? 0;
                 own1 = GC.GetAllocatedBytesForCurrentThread();
                 gc1 = GC.CollectionCount(0);
                 cpu1 = Environment.CpuUsage.TotalTime.Ticks;
@@ -96,6 +104,16 @@ internal static class WindowPlayBenchmark
         MachineInfo.Print(Console.Out);
         Console.WriteLine(string.Format(inv, "window-play: {0:F1} s of autoplay after a {1:F0} s warm-up, {2:N0} frames ({3:F1} a second)", wall, warmup, frames, frames / wall));
         Console.WriteLine(string.Format(inv, "  allocated on all threads: {0:N0} bytes, {1:F2} bytes per frame; on the game's thread {2:N0} bytes; {3} collections", all1 - all0, (double)(all1 - all0) / frames, own1 - own0, gc1 - gc0));
+        if (threads is not null)
+        {
+            Console.WriteLine(string.Format(inv, "  (the thread watch's own {0:N0} bytes left out)", threads.OwnBytes));
+        }
+
+        foreach (string line in found ?? [])
+        {
+            Console.WriteLine("  off the game's thread: " + line);
+        }
+
         Console.WriteLine(string.Format(inv, "  CPU: {0:F2} s over {1:F1} s, {2:F3} cores", cpu, wall, cpu / wall));
         Console.WriteLine(string.Format(inv, "  peak resident memory {0:F1} MB", PeakResidentMegabytes()));
         return all1 - all0 == 0 ? 0 : 1;

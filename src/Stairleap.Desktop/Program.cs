@@ -7,7 +7,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        StartupCollections.Hold();
         var options = DesktopOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -38,6 +37,11 @@ public static class Program
         if (!options.Headless)
         {
             ComposeTable.SkipUnlessChosen();
+        }
+
+        if (options.Headless)
+        {
+            StartupCollections.Hold();
         }
 
         // Art, sound, store and fonts are made on worker threads while the window opens.

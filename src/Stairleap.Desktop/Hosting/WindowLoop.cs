@@ -239,7 +239,6 @@ internal sealed class WindowLoop : IDisposable
             FrameShown?.Invoke(_frame);
             if (_frame == 1)
             {
-                StartupCollections.Release();
                 // Made once the first frame is up (beside it, the synthesis slowed that frame); the
                 // music joins the game when made.
                 AssetWarmup.StartMusic();
