@@ -67,7 +67,6 @@ internal static class WindowPlayBenchmark
             {
                 all1 = GC.GetTotalAllocatedBytes(true);
                 found = threads?.End();
-                all1 -= threads?.OwnBytes ?? 0;
                 own1 = GC.GetAllocatedBytesForCurrentThread();
                 gc1 = GC.CollectionCount(0);
                 cpu1 = Environment.CpuUsage.TotalTime.Ticks;
@@ -104,9 +103,12 @@ internal static class WindowPlayBenchmark
         MachineInfo.Print(Console.Out);
         Console.WriteLine(string.Format(inv, "window-play: {0:F1} s of autoplay after a {1:F0} s warm-up, {2:N0} frames ({3:F1} a second)", wall, warmup, frames, frames / wall));
         Console.WriteLine(string.Format(inv, "  allocated on all threads: {0:N0} bytes, {1:F2} bytes per frame; on the game's thread {2:N0} bytes; {3} collections", all1 - all0, (double)(all1 - all0) / frames, own1 - own0, gc1 - gc0));
+        long allBytes = all1 - all0;
         if (threads is not null)
         {
-            Console.WriteLine(string.Format(inv, "  (the thread watch's own {0:N0} bytes left out)", threads.OwnBytes));
+            // The watch's own allocations are in the total; it counts the others without them.
+            allBytes = own1 - own0 + threads.OthersBytes;
+            Console.WriteLine(string.Format(inv, "  with the thread watch's own left out: {0:N0} bytes on all threads ({1:N0} off the game's thread)", allBytes, threads.OthersBytes));
         }
 
         foreach (string line in found ?? [])
@@ -116,7 +118,7 @@ internal static class WindowPlayBenchmark
 
         Console.WriteLine(string.Format(inv, "  CPU: {0:F2} s over {1:F1} s, {2:F3} cores", cpu, wall, cpu / wall));
         Console.WriteLine(string.Format(inv, "  peak resident memory {0:F1} MB", PeakResidentMegabytes()));
-        return all1 - all0 == 0 ? 0 : 1;
+        return allBytes == 0 ? 0 : 1;
     }
 
     private static void PrintMemory(CultureInfo inv, double seconds, AllocationSampler? byType)
