@@ -29,7 +29,10 @@ public sealed class AudioManager : Behaviour
     /// <summary>Hops per step up in the hop sound's pitch.</summary>
     public const int HopsPerPitchStep = 25;
 
-    // Effects the device has been asked to get ready: the five named ones, then the hops.
+    // The click, coin, break, fall and victory effects, made ready before the hops.
+    private const int NamedEffects = 5;
+
+    // Effects the device has been asked to get ready so far.
     private int _readied;
 
     public static AudioManager? Instance { get; private set; }
@@ -167,7 +170,7 @@ public sealed class AudioManager : Behaviour
     /// </summary>
     protected override void OnUpdate()
     {
-        if (_readied >= 5 + HopClips.Length || Time.FrameCount < 2)
+        if (_readied >= NamedEffects + HopClips.Length || Time.FrameCount < 2)
         {
             return;
         }
@@ -179,7 +182,7 @@ public sealed class AudioManager : Behaviour
             2 => BreakClip,
             3 => FallingClip,
             4 => VictoryClip,
-            _ => _readied - 5 < HopClips.Length ? HopClips[_readied - 5] : null,
+            _ => HopClips[_readied - NamedEffects],
         };
         _readied++;
         if (clip is not null)
