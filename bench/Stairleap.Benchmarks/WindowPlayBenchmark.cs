@@ -12,7 +12,7 @@ namespace Stairleap.Benchmarks;
 /// the CPU time used and the peak resident memory. It also says how the memory stood at the end of
 /// the warm-up (the managed heap and what the collector holds committed), and with --by-type which
 /// types the warm-up allocated most of (sampled by the runtime every 100 KB or so). Arguments:
-/// [seconds (60)] [--warmup SECONDS (20)] [--by-type] [--threads: which threads ran when one other
+/// [seconds (60)] [--warmup SECONDS (30)] [--by-type] [--threads: which threads ran when one other
 /// than the game's allocated, see <see cref="ThreadWatch"/>]. The game in its own process, against a bare
 /// program drawing its picture, is <see cref="WindowCpuBenchmark"/>.
 /// </summary>
@@ -27,7 +27,9 @@ internal static class WindowPlayBenchmark
         var inv = CultureInfo.InvariantCulture;
         double seconds = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? double.Parse(args[0], inv) : 60;
         int w = Array.IndexOf(args, "--warmup");
-        double warmup = w >= 0 && w + 1 < args.Length ? double.Parse(args[w + 1], inv) : 20;
+        // Past the runtime's retiring of the start's idle pool threads, 20 s after the start's burst:
+        // its finalizer thread allocates some 64 bytes once then (seen with --threads).
+        double warmup = w >= 0 && w + 1 < args.Length ? double.Parse(args[w + 1], inv) : 30;
         string folder = Path.Combine(Path.GetTempPath(), "stairleap-window-play-" + Guid.NewGuid().ToString("N")[..12]);
         var options = DesktopOptions.Parse(["--autoplay", "--data-dir", folder], out string? error);
         if (options is null)
@@ -61,13 +63,16 @@ internal static class WindowPlayBenchmark
                 gc0 = GC.CollectionCount(0);
                 own0 = GC.GetAllocatedBytesForCurrentThread();
                 all0 = GC.GetTotalAllocatedBytes(true);
+                // What the lines above allocated is the game thread's, not the others'.
+                Volatile.Write(ref gameBytes, GC.GetAllocatedBytesForCurrentThread());
                 threads?.Begin();
             }
             else if (started && now >= endTicks && frames == 0)
             {
                 all1 = GC.GetTotalAllocatedBytes(true);
-                found = threads?.End();
                 own1 = GC.GetAllocatedBytesForCurrentThread();
+                // After the counts: the list of what it found is allocated here.
+                found = threads?.End();
                 gc1 = GC.CollectionCount(0);
                 cpu1 = Environment.CpuUsage.TotalTime.Ticks;
                 t1 = now;
