@@ -115,6 +115,8 @@ internal static class RenderBenchmark
         var replayTimes = new double[Frames];
         long allocated = 0;
         long allocatedAll = 0;
+        // The first frames that allocated on the game's thread: frame, score, bytes.
+        var allocating = new List<(long Frame, long Score, long Bytes)>(10);
         int minMeshes = int.MaxValue, maxMeshes = 0, minTexts = int.MaxValue, maxTexts = 0;
         for (int run = 0; run < runs; run++)
         {
@@ -129,7 +131,12 @@ internal static class RenderBenchmark
                     GameFrame(host, autoplay, tapLeft, tapRight, window, probe);
                     gameTimes[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     allocatedAll += GC.GetTotalAllocatedBytes(true) - beforeAll;
-                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    long own = GC.GetAllocatedBytesForCurrentThread() - before;
+                    allocated += own;
+                    if (own > 0 && allocating.Count < allocating.Capacity)
+                    {
+                        allocating.Add((host.FrameCount, LevelManager.Instance?.Score ?? 0, own));
+                    }
                     replay.Record(engine, i);
                 }
 
@@ -160,6 +167,11 @@ internal static class RenderBenchmark
         Console.WriteLine(string.Format(inv, "  meshes per frame {0}..{1}, texts per frame {2}..{3}; game score {4} at the end", minMeshes, maxMeshes, minTexts, maxTexts, LevelManager.Instance!.Score));
         Console.WriteLine(string.Format(inv, "  ratio game / replay: median {0:F3}, {1:F3}..{2:F3} (goal <= {3:F2}): {4}", median, ratios.Min(), ratios.Max(), goal, ratios.Max() <= goal ? "met in every run" : "NOT MET"));
         Console.WriteLine(string.Format(inv, "  game frame allocated {0:F2} bytes/frame on its thread, {1:F2} bytes/frame on all threads", (double)allocated / (Frames * runs), (double)allocatedAll / (Frames * runs)));
+        foreach (var (frame, score, bytes) in allocating)
+        {
+            Console.WriteLine(string.Format(inv, "    frame {0:N0} (score {1}): {2:N0} bytes on the game's thread", frame, score, bytes));
+        }
+
         probe?.Print(Console.Out, "game");
         return ratios.Max() <= goal ? 0 : 1;
     }

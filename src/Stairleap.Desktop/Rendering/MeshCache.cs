@@ -23,15 +23,27 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private const int Room = 64;
 
-    // The table starts roomy; a mesh seen for the first time makes one entry (a class: a table of
-    // struct entries is framework code compiled at run time, in the first frame). The two lists
-    // below are as roomy: one growing in an unloading pass allocated in the middle of a run.
+    // Entries made ahead: a mesh first drawn in the middle of a run (a fake block's look, the
+    // finish, a role put on) took a new one, 152 bytes. The game draws some thirty meshes.
+    private const int EntriesAhead = 32;
+
+    // The table starts roomy; each mesh drawn has one entry (a class: a table of struct entries is
+    // framework code compiled at run time, in the first frame). The two lists below are as roomy:
+    // one growing in an unloading pass allocated in the middle of a run.
     private readonly Dictionary<EngineMesh, Entry> _entries = new(Room, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new(Room);
-    // Entries of unloaded meshes, for the next new ones: meshes come and go all through a run (a
-    // mesh not drawn for a while is unloaded and uploaded again when it comes back).
+    // Entries not in use, for the next new meshes: meshes come and go all through a run (a mesh not
+    // drawn for a while is unloaded and uploaded again when it comes back).
     private readonly Stack<Entry> _spare = new(Room);
     private long _frame;
+
+    public MeshCache()
+    {
+        for (int i = 0; i < EntriesAhead; i++)
+        {
+            _spare.Push(new Entry());
+        }
+    }
 
     public int Count => _entries.Count;
 
