@@ -10,7 +10,10 @@ namespace Stairleap.Progress;
 /// The day's three tasks: summed score, played time and a third task drawn per day. Keeps the day's
 /// record in the store, measures every run's end and lights the new-reward badge when a reached
 /// reward waits. The day is the local clock's day of the year: settled at start, and again by any save
-/// that finds the clock on another day than the record's, which then begins that day's record.
+/// that finds the clock on a later day than the record's, which then begins that day's record. A new
+/// day's record is stamped with its day when its flags are cleared, and a clock up to two days behind
+/// the record's day (another time zone, a clock set back) goes on with that record: a day whose
+/// rewards were collected never opens them again.
 /// </summary>
 public sealed class RewardSystem : Behaviour
 {
@@ -20,6 +23,8 @@ public sealed class RewardSystem : Behaviour
     private const string TodayThirdTaskKey = "TodayThirdTask";
     private const float ClassicTargetFactor = 0.85f;
     private const float RaceTargetFactor = 1.1f;
+    // The widest gap between two zones' dates at one instant (UTC-12 to UTC+14).
+    private const int MostDaysBehind = 2;
 
     private static readonly JumpGameConfig s_defaultConfig = new();
     // In value order; written out because the generic name lookup is compiled at run time during the start.
@@ -160,15 +165,16 @@ public sealed class RewardSystem : Behaviour
     protected override void OnStart()
     {
         _gameRecordTime = GameClock.Now;
-        int today = _gameRecordTime.DayOfYear;
-        _recordDay = today;
+        int stored = LastOpenDay;
         GenerateTarget();
-        if (today == LastOpenDay)
+        if (stored != 0 && IsRecordDay(_gameRecordTime, stored))
         {
+            _recordDay = stored;
             ReadRecord();
         }
         else
         {
+            _recordDay = _gameRecordTime.DayOfYear;
             NewAReward();
         }
 
@@ -196,12 +202,20 @@ public sealed class RewardSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// Begins the record of <see cref="_recordDay"/>. The day is stamped before the flags are cleared:
+    /// a crash between the writes can leave the new day with the old day's marks, never the old day
+    /// with cleared ones, which would open its collected rewards again.
+    /// </summary>
     private void NewAReward()
     {
         _totalScore = 0;
         _playedTime = 0;
         int index = LastOpenDay != 0 ? GameRandom.Range(0, 2) : 0;
         _thirdRewardType = GetTasksFromInt(index);
+        PrefManager.SetInt(LastOpenDayKey, _recordDay);
+        PrefManager.SetString(TodayScoreKey, "0");
+        PrefManager.SetString(TodayPlayedTimeKey, "0");
         PrefManager.SetInt(TodayThirdTaskKey, index);
         ClearCollectRecord();
     }
@@ -219,27 +233,44 @@ public sealed class RewardSystem : Behaviour
         SettleDay(now);
         PrefManager.SetString(TodayScoreKey, _totalScore.ToString(CultureInfo.InvariantCulture));
         PrefManager.SetString(TodayPlayedTimeKey, _playedTime.ToString(CultureInfo.InvariantCulture));
-        PrefManager.SetInt(LastOpenDayKey, now.DayOfYear);
+        PrefManager.SetInt(LastOpenDayKey, _recordDay);
     }
 
     /// <summary>
-    /// On a day other than the record's, begins that day as a start on it would: targets from the records
+    /// On a day after the record's, begins that day as a start on it would: targets from the records
     /// of now, the bests of the application run forgotten, a new third task, flags cleared, totals from
     /// zero. Otherwise the old day's totals and collections would be stamped as the new day's.
     /// </summary>
     private void SettleDay(DateTime now)
     {
-        int today = now.DayOfYear;
-        if (today == _recordDay)
+        if (IsRecordDay(now, _recordDay))
         {
             return;
         }
 
-        _recordDay = today;
+        _recordDay = now.DayOfYear;
         GenerateTarget();
         NewAReward();
         UIManager.RewardPanel?.SetThirdRewardType(_thirdRewardType);
         CheckReward();
+    }
+
+    /// <summary>
+    /// Whether <paramref name="now"/> belongs to the record of <paramref name="recordDay"/>: its own day,
+    /// or a day at most <see cref="MostDaysBehind"/> before it (stepping the calendar, so the turn of a
+    /// year counts as one day). A clock further back was set wrong before and begins a new day.
+    /// </summary>
+    internal static bool IsRecordDay(DateTime now, int recordDay)
+    {
+        for (int behind = 0; behind <= MostDaysBehind && (DateTime.MaxValue - now).TotalDays >= behind; behind++)
+        {
+            if (now.AddDays(behind).DayOfYear == recordDay)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void GenerateTarget()

@@ -18,6 +18,10 @@ internal sealed class Days
     public GameHost Start(IPreferenceStore? store = null, int seed = 7) =>
         GameHost.Start(new GameHostOptions { Seed = seed, Store = store, Clock = () => Now });
 
+    /// <summary>A start whose local clock is <paramref name="clock"/>'s instant in its zone.</summary>
+    public static GameHost Start(ZoneClock clock, IPreferenceStore store, int seed = 7) =>
+        GameHost.Start(new GameHostOptions { Seed = seed, Store = store, Clock = clock.LocalNow });
+
     /// <summary>A store whose day record was saved on <paramref name="day"/> (the first-enter delay already over).</summary>
     public static IPreferenceStore Saved(DateTime day, long score = 0, long played = 0, int thirdTask = 0, params RewardType[] collected)
     {

@@ -30,7 +30,7 @@ public sealed class RewardSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_install_gets_the_login_task_with_every_flag_cleared_and_the_badge_lit_but_no_day_stamped()
+    public void A_fresh_install_gets_the_login_task_with_every_flag_cleared_the_day_stamped_and_the_badge_lit()
     {
         var store = new InMemoryPreferenceStore();
         using var host = _days.Start(store);
@@ -44,7 +44,7 @@ public sealed class RewardSystemTests : IDisposable
         }
 
         Assert.True(Days.BadgeLit(host));
-        Assert.False(store.HasKey("LastOpenDay"));
+        Assert.Equal((Days.Noon.DayOfYear, "0", "0"), (store.GetInt("LastOpenDay", -1), store.GetString("TodayScore", ""), store.GetString("TodayPlayedTime", "")));
         Assert.Equal((0L, 0L), (system.TotalScore, system.PlayedTime));
     }
 
@@ -52,7 +52,11 @@ public sealed class RewardSystemTests : IDisposable
     [InlineData("2025-01-20", "2025-01-20 08:00", true)]
     [InlineData("2025-01-20", "2026-01-20 08:00", true)] // only the day of the year is compared
     [InlineData("2025-01-20", "2025-01-21 00:00", false)]
-    [InlineData("2025-01-20", "2025-01-19 23:59", false)]
+    [InlineData("2025-01-20", "2025-01-19 23:59", true)]  // a clock behind the record's day goes on with it
+    [InlineData("2025-01-20", "2025-01-18 00:00", true)]  // two days: the widest gap between two zones
+    [InlineData("2025-01-20", "2025-01-17 23:59", false)] // further back the clock was set wrong: a new day
+    [InlineData("2025-01-01", "2024-12-31 22:00", true)]  // behind across the turn of the year
+    [InlineData("2024-12-31", "2025-01-01 00:00", false)] // day 366, then day 1: a new day
     public void A_start_on_the_saved_day_restores_the_record_and_another_day_starts_afresh(string savedOn, string startOn, bool restored)
     {
         var store = Days.Saved(Parse(savedOn), score: 420, played: 77, thirdTask: 2, RewardType.JUMP_BLOCK);
@@ -78,18 +82,86 @@ public sealed class RewardSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_new_day_left_without_a_save_keeps_the_old_day_and_draws_the_third_task_again_at_the_next_start()
+    public void A_new_day_is_stamped_with_its_cleared_record_so_the_next_start_that_day_keeps_its_third_task()
     {
-        using var store = Days.Saved(Days.Noon.AddDays(-1));
         var drawn = new HashSet<RewardType>();
         for (int seed = 1; seed <= 12; seed++)
         {
-            using var host = _days.Start(store, seed);
-            drawn.Add(Days.System(host).ThirdRewardType);
-            Assert.Equal(Days.Noon.DayOfYear - 1, store.GetInt("LastOpenDay", -1));
+            using var store = Days.Saved(Days.Noon.AddDays(-1), score: 900, played: 40, collected: RewardType.JUMP_BLOCK);
+            RewardType third;
+            using (var host = _days.Start(store, seed))
+            {
+                third = Days.System(host).ThirdRewardType;
+                drawn.Add(third);
+            }
+
+            Assert.Equal((Days.Noon.DayOfYear, "0", "0", 0), (store.GetInt("LastOpenDay", -1), store.GetString("TodayScore", ""), store.GetString("TodayPlayedTime", ""), store.GetInt("JUMP_BLOCK", -1)));
+            using var again = _days.Start(store, seed + 100);
+            Assert.Equal((third, 0L), (Days.System(again).ThirdRewardType, Days.System(again).TotalScore));
         }
 
         Assert.Equal([RewardType.RACE_TARGE, RewardType.CLASSIC_TARGE, RewardType.LOGIN_GAME], drawn.Order());
+    }
+
+    /// <summary>
+    /// One instant seen from two zones a day apart: Pago Pago (UTC-11) on 4 January, Kiritimati (UTC+14)
+    /// on 5 January. Going back and forth, each date's login pays once.
+    /// </summary>
+    [Fact]
+    public void Starts_that_move_between_time_zones_pay_each_dates_login_once()
+    {
+        var clock = new ZoneClock { Utc = new DateTimeOffset(2025, 1, 5, 5, 0, 0, TimeSpan.Zero) };
+        var pagoPago = ZoneClock.Find("Pacific/Pago_Pago");
+        var kiritimati = ZoneClock.Find("Pacific/Kiritimati");
+        using var store = new InMemoryPreferenceStore();
+        store.SetFloat("RewardShowTreasure", 0f);
+        var collectedOn = new List<int>();
+        foreach (var zone in new[] { pagoPago, kiritimati, pagoPago, kiritimati, pagoPago })
+        {
+            clock.Zone = zone;
+            clock.Utc = clock.Utc.AddMinutes(10);
+            using var host = Days.Start(clock, store, seed: 2); // the seed draws login for 5 January too
+            var system = Days.System(host);
+            if (zone == kiritimati && collectedOn.Count == 1)
+            {
+                // The day's record and its flags change together.
+                Assert.Equal(5, store.GetInt("LastOpenDay", -1));
+                Assert.All(TaskNames, name => Assert.Equal(0, store.GetInt(name, -1)));
+            }
+
+            Assert.Equal(RewardType.LOGIN_GAME, system.ThirdRewardType);
+            if (!system.IsThirdRewardCollect)
+            {
+                Assert.True(Days.BadgeLit(host));
+                host.Click("RewardButton");
+                host.Click("CollectButton3");
+                collectedOn.Add(clock.LocalNow().Day);
+            }
+            else
+            {
+                Assert.False(Days.BadgeLit(host));
+            }
+        }
+
+        Assert.Equal([4, 5], collectedOn);
+        Assert.Equal(5, store.GetInt("LastOpenDay", -1));
+    }
+
+    [Fact]
+    public void A_run_that_ends_with_the_clock_set_a_day_back_counts_into_the_records_day_and_three_days_back_begins_a_new_one()
+    {
+        var store = Days.Saved(Days.Noon, score: 100, collected: RewardType.JUMP_BLOCK);
+        using var host = _days.Start(store);
+        var system = Days.System(host);
+        _days.Now = Days.Noon.AddDays(-1);
+        system.OnGameOver(GameMode.Default, 5, 0f, false);
+        Assert.Equal((105L, true), (system.TotalScore, system.IsFirstRewardCollect));
+        Assert.Equal((Days.Noon.DayOfYear, "105"), (store.GetInt("LastOpenDay", -1), store.GetString("TodayScore", "")));
+
+        _days.Now = Days.Noon.AddDays(-3);
+        system.OnGameOver(GameMode.Default, 7, 0f, false);
+        Assert.Equal((7L, false), (system.TotalScore, system.IsFirstRewardCollect));
+        Assert.Equal(Days.Noon.DayOfYear - 3, store.GetInt("LastOpenDay", -1));
     }
 
     [Theory]
@@ -193,7 +265,7 @@ public sealed class RewardSystemTests : IDisposable
         _days.Advance(30);
         host.SetPaused(true);
         Assert.Equal(30L, system.PlayedTime);
-        Assert.False(store.HasKey("TodayPlayedTime"));
+        Assert.Equal("0", store.GetString("TodayPlayedTime", ""));
 
         _days.Advance(600);
         host.SetPaused(false);
