@@ -61,7 +61,7 @@ public sealed class DesktopOptions
     /// <summary>Runs the game with a fixed step and no window (soaks, benchmarks, crash runs).</summary>
     public bool Headless { get; private set; }
 
-    /// <summary>Prints each coin purse value on its own line once it is stored (headless).</summary>
+    /// <summary>Prints each coin purse value on its own line once it is stored (the player's game, headless or in the window).</summary>
     public bool PrintCoins { get; private set; }
 
     /// <summary>Prints "score N" each time the run's score changes (development).</summary>

@@ -165,6 +165,8 @@ internal sealed class WindowLoop : IDisposable
         bool replay = game.Replayer is not null;
         using var poller = new RaylibInputPoller(pointer, _keys.OnKey, X11RawButtons.TryOpen());
         using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
+        // A replay's purse lives in its own store and never reaches the player's saves: not printed.
+        using var coins = _options.PrintCoins && !replay ? new CoinPrinter(Console.OpenStandardOutput(), _games.Store) : null;
         var script = new ScriptPlayer(_options.Script, pointer, _keys.OnKey);
         while (!Quit && !Raylib.WindowShouldClose())
         {
