@@ -94,7 +94,8 @@ public sealed class DesktopApp : IDisposable
             return 2;
         }
 
-        _window = DesktopWindow.Open(_options, WindowMemory.Choose(_options, stored, display.ScreenWidth, display.ScreenHeight));
+        var placement = WindowMemory.Choose(_options, stored, display.ScreenWidth, display.ScreenHeight).FitScreen(display.ScreenWidth, display.ScreenHeight);
+        _window = DesktopWindow.Open(_options, placement);
         DisplayProbe.Release();
         StartupTrace.Mark("window open");
         if (_window is null)

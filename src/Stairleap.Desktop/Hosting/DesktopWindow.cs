@@ -85,7 +85,8 @@ internal sealed class DesktopWindow : IDisposable
 
         var w = new DesktopWindow { _open = true };
         SetIcon();
-        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        // A window fitted to a screen smaller than the least size keeps that fit as its least size.
+        Raylib.SetWindowMinSize(Math.Min(DesktopOptions.MinWidth, placement.Width), Math.Min(DesktopOptions.MinHeight, placement.Height));
         Raylib.SetExitKey(KeyboardKey.Null);
         if (placement.X is { } x && placement.Y is { } y)
         {
