@@ -3,29 +3,35 @@ namespace Stairleap.Engine.Tests;
 public sealed class PreferenceStoreLocationTests
 {
     [Theory]
-    [InlineData("/data/xdg", "/home/u", "/data/xdg/stairleap")]
-    [InlineData(null, "/home/u", "/home/u/.local/share/stairleap")]
-    [InlineData("", "/home/u", "/home/u/.local/share/stairleap")]
-    [InlineData("relative/xdg", "/home/u", "/home/u/.local/share/stairleap")]
-    public void The_default_folder_follows_the_data_home_rules(string? xdgDataHome, string home, string expected)
+    [InlineData("/data/xdg", "/home/u", null, "/data/xdg/stairleap")]
+    [InlineData(null, "/home/u", "/home/account", "/home/u/.local/share/stairleap")] // HOME wins over the account's home
+    [InlineData("", "/home/u", null, "/home/u/.local/share/stairleap")]
+    [InlineData("relative/xdg", "/home/u", null, "/home/u/.local/share/stairleap")]
+    [InlineData(null, null, "/home/account", "/home/account/.local/share/stairleap")]
+    [InlineData(null, "", "/home/account", "/home/account/.local/share/stairleap")]
+    public void The_default_folder_follows_the_data_home_rules(string? xdgDataHome, string? home, string? accountHome, string expected)
     {
-        Assert.Equal(expected, PreferenceStoreLocation.DefaultFolder(xdgDataHome, home));
+        Assert.Equal(expected, PreferenceStoreLocation.DefaultFolder(xdgDataHome, home, accountHome));
     }
 
+    /// <summary>Only /home/u and /home/account exist.</summary>
     [Theory]
-    [InlineData("/data/xdg", null, false, null)] // a data home needs no home folder
-    [InlineData(null, "/home/u", true, null)]
-    [InlineData(null, "/home/gone", false, "there is no home folder to keep saves in (/home/gone does not exist)")]
-    [InlineData("relative/xdg", "", false, "there is no home folder to keep saves in (HOME is not set)")]
-    public void Without_a_data_home_or_an_existing_home_folder_there_is_no_default_folder(string? xdgDataHome, string? home, bool homeExists, string? problem)
+    [InlineData("/data/xdg", null, null, null)] // a data home needs no home folder
+    [InlineData(null, "/home/u", null, null)]
+    [InlineData(null, "/home/gone", "/home/account", "there is no home folder to keep saves in (/home/gone does not exist)")]
+    [InlineData(null, "", "/home/account", null)]
+    [InlineData(null, null, "/home/account", null)]
+    [InlineData(null, null, "/nonexistent", "there is no home folder to keep saves in (HOME is not set, and the account's home in the user database, /nonexistent, does not exist)")]
+    [InlineData("relative/xdg", "", "", "there is no home folder to keep saves in (HOME is not set, and the user database gives this account no home)")]
+    public void Without_a_data_home_or_an_existing_home_folder_there_is_no_default_folder(string? xdgDataHome, string? home, string? accountHome, string? problem)
     {
-        Assert.Equal(problem, PreferenceStoreLocation.DefaultFolderProblem(xdgDataHome, home, _ => homeExists));
+        Assert.Equal(problem, PreferenceStoreLocation.DefaultFolderProblem(xdgDataHome, home, accountHome, f => f is "/home/u" or "/home/account"));
     }
 
     [Fact]
-    public void Without_a_home_the_default_folder_is_never_the_current_one()
+    public void Without_any_home_the_default_folder_is_never_the_current_one()
     {
-        var e = Assert.Throws<InvalidOperationException>(() => PreferenceStoreLocation.DefaultFolder(null, ""));
+        var e = Assert.Throws<InvalidOperationException>(() => PreferenceStoreLocation.DefaultFolder(null, "", null));
         Assert.Contains("HOME is not set", e.Message, StringComparison.Ordinal);
     }
 
