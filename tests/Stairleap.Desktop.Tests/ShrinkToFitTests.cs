@@ -10,7 +10,7 @@ public sealed class ShrinkToFitTests
     [Theory]
     [InlineData("9223372036854775807/2147483647", 700f, 220f, 170f, true, true)] // the game screen's score at its largest
     [InlineData("12/57", 700f, 220f, 170f, true, false)]
-    [InlineData("Reaching No.2147483647 block in classic mode", 500f, 48f, 31f, false, true)] // a task row
+    [InlineData("Reach step 2147483647 in classic mode", 480f, 64f, 44f, true, true)] // a task row's title
     [InlineData("#2147483647", 220f, 110f, 40f, true, true)] // a leaderboard rank
     public void The_text_is_drawn_no_wider_than_its_box_and_as_large_as_asked_when_it_fits(string value, float width, float height, float fontSize, bool bold, bool shrinks)
     {

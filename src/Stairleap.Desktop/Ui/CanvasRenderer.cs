@@ -15,6 +15,13 @@ internal sealed unsafe class CanvasRenderer
 {
     private const int SweepStepDegrees = 6;
 
+    // Nine-slice borders are painted in pixels for the default window (540 × 960, half the reference
+    // canvas); at other sizes they scale with the canvas so corners keep their shape.
+    private const float SliceDesignScale = 0.5f;
+
+    // Below this a text is not readable, so a small window draws its smallest texts larger than their share.
+    private const float MinTextPixels = 12f;
+
     private readonly DesktopFonts _fonts;
     private readonly SpriteTextures _textures;
     private readonly List<Canvas> _canvases = new();
@@ -126,23 +133,62 @@ internal sealed unsafe class CanvasRenderer
         var dst = new Rectangle(screen.X, screen.Y, screen.Width, screen.Height);
         if (sprite is not null && sprite.Border != Vector4.Zero && image.FillMethod == FillMethod.None)
         {
-            // Borders are left, bottom, right, top in sprite pixels; raylib wants left, top, right, bottom.
-            var b = sprite.Border;
-            var patch = new NPatchInfo
-            {
-                Source = new Rectangle(0, 0, tex.Width, tex.Height),
-                Left = (int)b.X,
-                Top = (int)b.W,
-                Right = (int)b.Z,
-                Bottom = (int)b.Y,
-                Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(tex, patch, dst, Vector2.Zero, 0f, tint);
+            float scale = MathF.Min(image.PixelScale.X, image.PixelScale.Y) / SliceDesignScale;
+            DrawSliced(tex, sprite.Border, scale, dst, tint);
             return;
         }
 
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// A nine-slice image. The borders (left, bottom, right, top in sprite pixels) are drawn at
+    /// <paramref name="scale"/>, and where that does not fit the rectangle all four shrink by one factor,
+    /// so a pill's round ends stay round instead of being squeezed along one axis into points.
+    /// </summary>
+    internal static void DrawSliced(Texture2D tex, Vector4 border, float scale, Rectangle dst, Raylib_cs.Color tint)
+    {
+        float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
+        float k = SliceScale((left + right) * scale, (top + bottom) * scale, dst.Width, dst.Height) * scale;
+        float l = left * k, r = right * k, t = top * k, b = bottom * k;
+        float sx1 = left, sx2 = tex.Width - right, sy1 = top, sy2 = tex.Height - bottom;
+        float dx1 = dst.X + l, dx2 = dst.X + dst.Width - r, dy1 = dst.Y + t, dy2 = dst.Y + dst.Height - b;
+        Span<float> sx = [0f, sx1, sx2, tex.Width];
+        Span<float> sy = [0f, sy1, sy2, tex.Height];
+        Span<float> dx = [dst.X, dx1, dx2, dst.X + dst.Width];
+        Span<float> dy = [dst.Y, dy1, dy2, dst.Y + dst.Height];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
+                if (w <= 0f || h <= 0f)
+                {
+                    continue;
+                }
+
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Raylib.DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    /// <summary>The one factor the borders are drawn at: 1 while both pairs fit the rectangle, less when either does not.</summary>
+    internal static float SliceScale(float borderWidth, float borderHeight, float width, float height)
+    {
+        float k = 1f;
+        if (borderWidth > width && borderWidth > 0f)
+        {
+            k = width / borderWidth;
+        }
+
+        if (borderHeight > height && borderHeight > 0f)
+        {
+            k = MathF.Min(k, height / borderHeight);
+        }
+
+        return k;
     }
 
     /// <summary>A pie of the image about its centre, as a textured triangle fan reaching the rectangle's edge.</summary>
@@ -224,6 +270,8 @@ internal sealed unsafe class CanvasRenderer
         {
             size = FittedSize(text, utf8, face, size);
         }
+
+        size = MathF.Max(size, MinTextPixels);
 
         float width = BlockWidth(utf8, face, size);
         float height = BlockHeight(utf8, size);

@@ -14,6 +14,9 @@ public sealed partial class LevelManager
 
     private readonly WaitSeconds _colorHold = new(ColorHoldSeconds);
 
+    /// <summary>The colour the blocks are on or blending to; the background keeps apart from it.</summary>
+    public Color? BlockColorTarget { get; private set; }
+
     /// <summary>
     /// While runs are played the blocks drift to a new palette colour every ten seconds or so; the
     /// blend itself is not held back when a run ends.
@@ -23,6 +26,7 @@ public sealed partial class LevelManager
         var palette = ResourceManager.Instance!.JumpGameConfig.BaseColor;
         var current = palette[0];
         BlockSpawner?.ChangeBlockColor(current);
+        BlockColorTarget = current;
         while (true)
         {
             while (!Gaming)
@@ -31,7 +35,9 @@ public sealed partial class LevelManager
             }
 
             yield return _colorHold;
-            var target = palette[GameRandom.Range(0, palette.Length - 1)];
+            int drawn = GameRandom.Range(0, palette.Length - 1);
+            var target = palette[PaletteContrast.Apart(palette, drawn, CameraController?.BackgroundTarget, otherIsBackground: true)];
+            BlockColorTarget = target;
             for (int i = 0; i < ColorBlendFrames; i++)
             {
                 BlockSpawner?.ChangeBlockColor(Color.LerpUnclamped(current, target, i / (float)ColorBlendFrames));

@@ -42,24 +42,25 @@ public static partial class MainSceneScreens
         return panel;
     }
 
-    /// <summary>The score with its mark (new record or plain), the run's coins and the restart.</summary>
+    /// <summary>The score with its mark (new record or plain), the best score, the run's coins, the restart and the best run.</summary>
     private static FailedPanel BuildFailedPanel(SceneObject root)
     {
         var panelObject = Panel(root, "FailedPanel");
-        var card = Card(panelObject, new Vector2(840f, 1040f));
+        var card = Card(panelObject, new Vector2(840f, 1140f));
         TopLabel(card, "Title", 760f, 70f, "Game over", 80f, Ink, bold: true);
 
         var scoreMark = Badge(card, "ImageScore", new Vector2(300f, 76f), Blue, "SCORE", Color.White);
         var recordMark = Badge(card, "ImageNewRecord", new Vector2(440f, 76f), Gold, "NEW RECORD!", Ink);
         var score = TopLabel(card, "TextScore", 760f, 290f, "0", 170f, Ink, bold: true);
+        var best = TopLabel(card, "TextBest", 760f, 470f, "BEST 0", 44f, SoftInk, bold: true);
 
-        TopLabel(card, "CoinCaption", 760f, 530f, "COINS THIS RUN", 36f, SoftInk, bold: true);
-        var row = Element(card, "CoinRow", Top, new Vector2(320f, 96f), new Vector2(0f, -600f));
+        TopLabel(card, "CoinCaption", 760f, 570f, "COINS THIS RUN", 36f, SoftInk, bold: true);
+        var row = Element(card, "CoinRow", Top, new Vector2(320f, 96f), new Vector2(0f, -640f));
         Picture(Element(row, "CoinIcon", Left, new Vector2(84f, 84f), new Vector2(40f, 0f)), UiSpriteKind.CoinIcon, Color.White);
         var coins = Label(Element(row, "TextCoin", Left, new Vector2(180f, 96f), new Vector2(140f, 2f)), "0", 72f, Ink, bold: true, TextAnchor.MiddleLeft);
 
-        var restart = KeyButton(card, "RestartButton", new Vector2(640f, 150f), new Vector2(0f, -820f), Green, "Play again", Color.White, 58f);
-        var watch = KeyButton(card, WatchBestRunName, new Vector2(420f, 90f), new Vector2(0f, -965f), Quiet, "Watch best run", SoftInk, 38f);
+        var restart = KeyButton(card, "RestartButton", new Vector2(640f, 150f), new Vector2(0f, -860f), Green, "Play again", Color.White, 58f);
+        var watch = KeyButton(card, WatchBestRunName, new Vector2(420f, 90f), new Vector2(0f, -1010f), Quiet, "Watch best run", SoftInk, 38f);
         watch.OnClick.AddListener(BestRun.Watch);
         var offer = card.AddComponent<WatchBestRunButton>();
         offer.Target = watch.SceneObject;
@@ -69,6 +70,8 @@ public static partial class MainSceneScreens
         var panel = panelObject.AddComponent<FailedPanel>();
         panel.TextScore = score;
         panel.TextCoin = coins;
+        panel.TextBest = best;
+        best.ShrinkToFit = true;
         score.ShrinkToFit = true;
         coins.ShrinkToFit = true;
         panel.ImageScore = scoreMark;

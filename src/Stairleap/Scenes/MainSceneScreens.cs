@@ -72,7 +72,8 @@ public static partial class MainSceneScreens
         ui.MusicOff = GameArt.CreateUiSprite(UiSpriteKind.MusicOff);
 
         // Under the role button on the left, between runs only, while a best run is kept.
-        var watch = KeyButton(panel, WatchBestRunName, new Vector2(280f, 84f), Vector2.Zero, Glass, "Watch best run", Color.White, 32f);
+        // Short, so it still fits its pill at the smallest window.
+        var watch = KeyButton(panel, WatchBestRunName, new Vector2(280f, 84f), Vector2.Zero, Glass, "\u25B6 Best run", Color.White, 36f);
         Place(watch.SceneObject, panel, TopLeft, TopLeft, new Vector2(280f, 84f), new Vector2(40f, -340f));
         watch.OnClick.AddListener(BestRun.Watch);
         var keeper = new SceneObject("WatchBestRun");

@@ -70,7 +70,7 @@ public static class RewardScreen
 
         Row(card, 1, RewardType.JUMP_BLOCK, "Climb the steps", coinCounter);
         Row(card, 2, RewardType.PLAYED_TIME, "Play a while", coinCounter);
-        Row(card, 3, RewardType.LOGIN_GAME, "LOGIN GAME", coinCounter);
+        Row(card, 3, RewardType.LOGIN_GAME, "Log in today", coinCounter);
 
         var panel = panelObject.AddComponent<RewardPanel>();
         var close = KeyButton(card, CloseName, new Vector2(520f, 130f), new Vector2(0f, -1120f), Quiet, "Close", Ink, 52f);

@@ -23,6 +23,9 @@ public sealed class FailedPanel : Behaviour
     /// <summary>Coins picked up in the run.</summary>
     public Text? TextCoin;
 
+    /// <summary>The best score, the run's own when it set one.</summary>
+    public Text? TextBest;
+
     public Image? ImageNewRecord;
 
     /// <summary>The ordinary score mark, shown when the run set no record.</summary>
@@ -53,6 +56,7 @@ public sealed class FailedPanel : Behaviour
         SetText(TextScore, score.ToString(CultureInfo.InvariantCulture));
         int best = LevelManager.HighestScore;
         bool record = score > best;
+        SetText(TextBest, "BEST " + Math.Max(score, best).ToString(CultureInfo.InvariantCulture));
         ImageNewRecord?.SceneObject.SetActive(record);
         ImageScore?.SceneObject.SetActive(!record);
         if (record)

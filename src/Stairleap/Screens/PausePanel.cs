@@ -1,16 +1,33 @@
 using Stairleap.Engine;
+using Stairleap.Gameplay;
 using Stairleap.Progress;
 
 namespace Stairleap.Screens;
 
 /// <summary>
 /// The pause over the bare game screen: the back key or a lost focus stops game time and shows Resume
-/// and Quit. Lives on an object that stays active, so it hears the application pause while its panel is closed.
+/// and Quit. With no run under way (the home screen) nothing is paused in a player's eyes, so the same
+/// card reads as the menu, with Back. Lives on an object that stays active, so it hears the application
+/// pause while its panel is closed.
 /// </summary>
 public sealed class PausePanel : Behaviour
 {
     /// <summary>The panel's object; the game is paused while it is active.</summary>
     public SceneObject? Panel;
+
+    public const string PausedTitle = "Paused";
+    public const string PausedSubtitle = "The game waits for you";
+    public const string ResumeCaption = "Resume";
+    public const string MenuTitle = "Menu";
+    public const string MenuSubtitle = "Stairleap";
+    public const string BackCaption = "Back";
+
+    /// <summary>The card's title, subtitle and main key's caption, worded for a pause or for the menu.</summary>
+    public Text? Title;
+
+    public Text? Subtitle;
+
+    public Text? MainCaption;
 
     private float _timeScaleBefore = 1f;
 
@@ -31,6 +48,10 @@ public sealed class PausePanel : Behaviour
 
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
+        bool run = LevelManager.Gaming;
+        SetText(Title, run ? PausedTitle : MenuTitle);
+        SetText(Subtitle, run ? PausedSubtitle : MenuSubtitle);
+        SetText(MainCaption, run ? ResumeCaption : BackCaption);
         Panel.SetActive(true);
         return true;
     }
@@ -91,6 +112,14 @@ public sealed class PausePanel : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
+        }
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
         }
     }
 

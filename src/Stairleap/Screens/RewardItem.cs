@@ -12,8 +12,6 @@ namespace Stairleap.Screens;
 /// </summary>
 public sealed class RewardItem : Behaviour
 {
-    public const string NoRaceTargetText = "Finish a race in racing mode";
-
     public const string UnknownTypeMessage = "Could not find the reward type";
     public const string CollectText = "Collect";
     public const string CollectedText = "Collected";
@@ -136,20 +134,18 @@ public sealed class RewardItem : Behaviour
                 SetFill(Ratio(system.PlayedTime, config.RewardTimeTarge));
                 break;
             case RewardType.CLASSIC_TARGE:
-                SetText(TextProcess, "Reaching No." + system.ClassicTarget.ToString(CultureInfo.InvariantCulture) + " block in classic mode");
+                SetThirdTexts(system);
                 // A target of 0 is only met by a run, so the bar stays empty until one ends.
                 SetFill(system.IsReached(Type) ? 1f : system.ClassicTarget > 0 ? Ratio(system.TodayClassicMaxScore, system.ClassicTarget) : 0f);
                 break;
             case RewardType.RACE_TARGE:
                 // Without a best time the target is unbounded: any finish does, and "Infinitys" would say nothing.
-                SetText(TextProcess, float.IsFinite(system.RaceTarget)
-                    ? "Finish in " + system.RaceTarget.ToString("F2", CultureInfo.InvariantCulture) + "s in racing mode"
-                    : NoRaceTargetText);
+                SetThirdTexts(system);
                 // A faster best fills more; a reached target fills the bar; an unbounded one is empty until a finish.
                 SetFill(system.IsReached(Type) ? 1f : float.IsFinite(system.RaceTarget) ? system.RaceTarget / system.TodayRaceMinTime : 0f);
                 break;
             case RewardType.LOGIN_GAME:
-                SetText(TextProcess, "Login the Game!");
+                SetThirdTexts(system);
                 SetFill(1f);
                 break;
             default:
@@ -159,6 +155,12 @@ public sealed class RewardItem : Behaviour
 
         SetText(TextReward, "+" + GetReward().ToString(CultureInfo.InvariantCulture));
         ShowDone(system.IsReached(Type));
+    }
+
+    private void SetThirdTexts(RewardSystem system)
+    {
+        SetText(TextTitle, TaskTitle.Third(Type, system.ClassicTarget, system.RaceTarget));
+        SetText(TextProcess, TaskTitle.ThirdProgress(Type, system.TodayClassicMaxScore, system.TodayRaceMinTime));
     }
 
     private void ShowDone(bool done)

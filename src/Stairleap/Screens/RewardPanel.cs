@@ -26,11 +26,8 @@ public sealed class RewardPanel : Behaviour
         {
             if (item.Type >= RewardType.RACE_TARGE)
             {
+                // The row writes its words for the type when it shows.
                 item.Type = type;
-                if (item.TextTitle is not null)
-                {
-                    item.TextTitle.Value = type.ToString().Replace('_', ' ');
-                }
             }
 
             item.NewDay();

@@ -6,8 +6,8 @@ namespace Stairleap.Screens;
 
 /// <summary>
 /// Titles a daily task row in plain words with the configured target ("Climb 1000 steps today", "Play for
-/// 5 minutes"), each time the row is shown. Only the two fixed rows: the third row's title is written when
-/// it is retyped for the day.
+/// 5 minutes"), each time the row is shown. The third row's words depend on the day's targets, so the row
+/// writes them itself (<see cref="Third"/>). Only the words shown change: the stored keys and types stay.
 /// </summary>
 public sealed class TaskTitle : Behaviour
 {
@@ -48,4 +48,24 @@ public sealed class TaskTitle : Behaviour
 
         return "Play for " + RewardItem.Clock(seconds);
     }
+
+    /// <summary>The third task's title, as a player would say it.</summary>
+    internal static string Third(RewardType type, int classicTarget, float raceTarget) => type switch
+    {
+        RewardType.LOGIN_GAME => "Log in today",
+        RewardType.CLASSIC_TARGE => "Reach step " + classicTarget.ToString(CultureInfo.InvariantCulture) + " in classic mode",
+        RewardType.RACE_TARGE when float.IsFinite(raceTarget) => "Finish a race in " + Seconds(raceTarget),
+        _ => "Finish a race",
+    };
+
+    /// <summary>The third task's line under its title: where the player stands on it today, short enough for the smallest window.</summary>
+    internal static string ThirdProgress(RewardType type, long classicBest, float raceBest) => type switch
+    {
+        RewardType.LOGIN_GAME => "Welcome back!",
+        RewardType.CLASSIC_TARGE => classicBest > 0 ? "Today: step " + classicBest.ToString(CultureInfo.InvariantCulture) : "No run yet today",
+        // No finish today is kept as the largest float.
+        _ => raceBest < float.MaxValue ? "Today: " + Seconds(raceBest) : "No race yet today",
+    };
+
+    internal static string Seconds(float seconds) => seconds.ToString("F2", CultureInfo.InvariantCulture) + " s";
 }

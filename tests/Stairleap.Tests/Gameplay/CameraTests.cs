@@ -49,7 +49,7 @@ public sealed class CameraTests
     {
         using var host = Play.Start();
         var camera = Play.Level.CameraController!;
-        var offset = camera.Transform.Position - Play.Player.Transform.Position;
+        var offset = camera.Offset;
         for (int i = 0; i < 4; i++)
         {
             Play.Hop(host);
@@ -66,8 +66,9 @@ public sealed class CameraTests
         // Revive: the camera glides, closing FollowSpeed × frame time of the gap each frame.
         Play.Player.StopAllRoutines();
         Play.Level.Revive();
-        var target = Play.Player.Transform.Position + offset;
         host.Step();
+        // The glide's aim: the player at the camera's offset, shifted toward the path ahead.
+        var target = Play.Player.Transform.Position + offset + camera.Lead;
         float expected = Vector3.Distance(frozen, target) * (1f - 5f / 60f);
         Assert.Equal(expected, Vector3.Distance(camera.Transform.Position, target), 3);
 
@@ -95,5 +96,81 @@ public sealed class CameraTests
         engine.Screen.Resize(wide ? 1080 : 2400, wide ? 1920 : 1000);
         engine.Tick(1f / 60f);
         Assert.Equal(new Vector3(wide ? 5f : 6f), background.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void No_drawn_colour_puts_the_blocks_on_a_background_of_their_own_colour()
+    {
+        var palette = Stairleap.Progress.JumpGameConfigLoader.LoadBuiltIn().BaseColor;
+        for (int block = 0; block < palette.Length; block++)
+        {
+            for (int drawn = 0; drawn < palette.Length; drawn++)
+            {
+                int background = PaletteContrast.Apart(palette, drawn, palette[block], otherIsBackground: false);
+                Assert.True(PaletteContrast.Distance(palette[block], palette[background] * PaletteContrast.BackgroundDim) >= PaletteContrast.MinDistance, $"block {block} on background {background}");
+                int next = PaletteContrast.Apart(palette, drawn, palette[block] * PaletteContrast.BackgroundDim, otherIsBackground: true);
+                Assert.True(PaletteContrast.Distance(palette[next], palette[block] * PaletteContrast.BackgroundDim) >= PaletteContrast.MinDistance, $"blocks {next} on background {block}");
+                if (PaletteContrast.Distance(palette[block], palette[drawn] * PaletteContrast.BackgroundDim) >= PaletteContrast.MinDistance)
+                {
+                    Assert.Equal(drawn, background); // a draw that stands apart is kept
+                }
+            }
+        }
+
+        // One colour has nothing to move on to.
+        Assert.Equal(0, PaletteContrast.Apart([palette[0]], 0, palette[0], otherIsBackground: false));
+    }
+
+    [Fact]
+    public void Through_long_play_the_two_colour_cycles_never_settle_on_close_colours()
+    {
+        using var host = Play.Start();
+        var camera = Play.Level.CameraController!;
+        var autoplay = new Stairleap.Hosting.Autoplay();
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            autoplay.Step(host);
+            if (camera.BackgroundTarget is { } background && Play.Level.BlockColorTarget is { } block)
+            {
+                Assert.True(PaletteContrast.Distance(block, background) >= PaletteContrast.MinDistance, $"frame {frame}: blocks {block} on {background}");
+                checkedFrames++;
+            }
+        }
+
+        Assert.True(checkedFrames > 60 * 100);
+    }
+
+    [Fact]
+    public void The_camera_leads_toward_the_side_the_next_blocks_lie_on()
+    {
+        using var host = Play.Start();
+        var camera = Camera.Main!;
+        var follow = Play.Level.CameraController!;
+        var autoplay = new Stairleap.Hosting.Autoplay();
+        float worst = 0f;
+        for (int frame = 0; frame < 60 * 30 && !Play.Player.IsGameOver; frame++)
+        {
+            autoplay.Step(host);
+            if (frame < 60)
+            {
+                continue;
+            }
+
+            // Every block of the next four stays inside the view, not only the player.
+            var standing = Play.Player.TargetPosition;
+            foreach (var block in Play.Level.BlockSpawner!.Blocks)
+            {
+                var d = block.Transform.Position - standing;
+                if (d.Z - d.X is > 0.5f and < 4.5f)
+                {
+                    var v = camera.WorldToViewportPoint(block.Transform.Position);
+                    worst = MathF.Max(worst, MathF.Abs(v.X - 0.5f));
+                }
+            }
+        }
+
+        Assert.True(worst < 0.45f, $"a block four ahead came {worst:0.00} of the view's width from its centre");
+        Assert.NotEqual(System.Numerics.Vector3.Zero, follow.Lead);
     }
 }

@@ -21,7 +21,7 @@ public sealed class FailedPanelTests : IDisposable
         using var host = Play.Start(store: NothingHidden());
         Screens.DieAndDecline(host, hops: 4);
         var panel = Screens.Failed;
-        Assert.Equal(("5", "0"), (panel.TextScore!.Value, panel.TextCoin!.Value));
+        Assert.Equal(("5", "0", "BEST 5"), (panel.TextScore!.Value, panel.TextCoin!.Value, panel.TextBest!.Value));
         Assert.True(panel.ImageNewRecord!.SceneObject.ActiveSelf);
         Assert.False(panel.ImageScore!.SceneObject.ActiveSelf);
         Assert.Equal(5, host.Store.GetInt("HighestScore", -1));
@@ -80,6 +80,7 @@ public sealed class FailedPanelTests : IDisposable
         Screens.DieAndDecline(host, hops: score - 1);
         var panel = Screens.Failed;
         Assert.Equal(score.ToString(CultureInfo.InvariantCulture), panel.TextScore!.Value);
+        Assert.Equal("BEST " + best.ToString(CultureInfo.InvariantCulture), panel.TextBest!.Value);
         Assert.False(panel.ImageNewRecord!.SceneObject.ActiveSelf);
         Assert.True(panel.ImageScore!.SceneObject.ActiveSelf);
         host.StepSeconds(2f);

@@ -61,6 +61,21 @@ public sealed class PauseAndKeysTests : IDisposable
     }
 
     [Fact]
+    public void On_the_idle_home_screen_back_opens_the_card_as_the_menu_and_during_a_run_as_the_pause()
+    {
+        using var host = Play.Start();
+        Assert.True(BackButton.Press());
+        Assert.Equal((PausePanel.MenuTitle, PausePanel.BackCaption), (Pause.Title!.Value, Pause.MainCaption!.Value));
+        Assert.True(BackButton.Press());
+        Assert.False(Pause.IsOpen);
+
+        Play.Hop(host);
+        host.Step(2);
+        Assert.True(BackButton.Press());
+        Assert.Equal((PausePanel.PausedTitle, PausePanel.PausedSubtitle, PausePanel.ResumeCaption), (Pause.Title.Value, Pause.Subtitle!.Value, Pause.MainCaption.Value));
+    }
+
+    [Fact]
     public void The_pause_animates_on_unscaled_time_and_its_quit_asks_the_host_to_close()
     {
         using var host = Play.Start();

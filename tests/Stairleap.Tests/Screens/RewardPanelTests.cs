@@ -36,7 +36,7 @@ public sealed class RewardPanelTests : IDisposable
         var jump = Row(1);
         Assert.Equal((false, true, false), (jump.BtnCollect!.Interactable, Shown(jump.ImageTodo), Shown(jump.ImageDone)));
         var login = Row(3);
-        Assert.Equal((RewardType.LOGIN_GAME, "Login the Game!", "+100"), (login.Type, login.TextProcess!.Value, login.TextReward!.Value));
+        Assert.Equal((RewardType.LOGIN_GAME, "Log in today", "Welcome back!", "+100"), (login.Type, login.TextTitle!.Value, login.TextProcess!.Value, login.TextReward!.Value));
         Assert.Equal((true, true, true, false), (login.BtnCollect!.Interactable, Shown(login.ImageRed), Shown(login.ImageDone), Shown(login.ImageTodo)));
 
         host.Click("CollectButton3");
@@ -130,11 +130,11 @@ public sealed class RewardPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12f, 12.3f, "Finish in 13.20s in racing mode", true, 1f)]
-    [InlineData(10f, 12.3f, "Finish in 11.00s in racing mode", false, 11f / 12.3f)]
-    [InlineData(0f, float.NaN, RewardItem.NoRaceTargetText, false, 0f)] // no record, no race yet: the unbounded target asks for a finish
-    [InlineData(0f, 99f, RewardItem.NoRaceTargetText, true, 1f)]        // and any finish does
-    public void The_race_row_is_done_when_a_finished_race_is_within_the_target(float record, float raced, string text, bool done, float fill)
+    [InlineData(12f, 12.3f, "Finish a race in 13.20 s", "Today: 12.30 s", true, 1f)]
+    [InlineData(10f, 12.3f, "Finish a race in 11.00 s", "Today: 12.30 s", false, 11f / 12.3f)]
+    [InlineData(0f, float.NaN, "Finish a race", "No race yet today", false, 0f)] // no record, no race yet: the unbounded target asks for a finish
+    [InlineData(0f, 99f, "Finish a race", "Today: 99.00 s", true, 1f)]              // and any finish does
+    public void The_race_row_is_done_when_a_finished_race_is_within_the_target(float record, float raced, string title, string text, bool done, float fill)
     {
         var store = Days.Saved(Days.Noon, thirdTask: 1);
         if (record > 0f)
@@ -150,7 +150,7 @@ public sealed class RewardPanelTests : IDisposable
 
         host.Click("RewardButton");
         var race = Row(3);
-        Assert.Equal((RewardType.RACE_TARGE, "RACE TARGE", text, "+200"), (race.Type, race.TextTitle!.Value, race.TextProcess!.Value, race.TextReward!.Value));
+        Assert.Equal((RewardType.RACE_TARGE, title, text, "+200"), (race.Type, race.TextTitle!.Value, race.TextProcess!.Value, race.TextReward!.Value));
         Assert.Equal((done, done, !done), (race.BtnCollect!.Interactable, Shown(race.ImageDone), Shown(race.ImageTodo)));
         Assert.Equal(fill, race.ImageProcess!.FillAmount, 4);
     }
@@ -174,7 +174,8 @@ public sealed class RewardPanelTests : IDisposable
         Assert.Equal(done, Days.BadgeLit(again));
         again.Click("RewardButton");
         var classic = Row(3);
-        Assert.Equal(("CLASSIC TARGE", $"Reaching No.{system.ClassicTarget} block in classic mode"), (classic.TextTitle!.Value, classic.TextProcess!.Value));
+        string progress = runScore > 0 ? $"Today: step {runScore}" : "No run yet today";
+        Assert.Equal(($"Reach step {system.ClassicTarget} in classic mode", progress), (classic.TextTitle!.Value, classic.TextProcess!.Value));
         Assert.Equal((done, done), (classic.BtnCollect!.Interactable, Shown(classic.ImageRed)));
         Assert.Equal(done ? 1f : runScore < 0 ? 0f : (float)runScore / system.ClassicTarget, classic.ImageProcess!.FillAmount, 4);
         if (done)
@@ -190,10 +191,10 @@ public sealed class RewardPanelTests : IDisposable
         using var host = _days.Start();
         Panel.SetThirdRewardType((RewardType)9);
         var row = Row(3);
-        string before = row.TextProcess!.Value;
+        var before = (row.TextProcess!.Value, row.TextTitle!.Value);
         host.Click("RewardButton");
         Assert.Contains(Logger.Errors, e => e.Contains(RewardItem.UnknownTypeMessage, StringComparison.Ordinal));
-        Assert.Equal((before, "9"), (row.TextProcess.Value, row.TextTitle!.Value));
+        Assert.Equal(before, (row.TextProcess.Value, row.TextTitle.Value));
         Assert.Equal(150, row.GetReward());
     }
 
