@@ -22,6 +22,18 @@ public sealed class RankItem : Behaviour
         SetText(TextScore, score.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Only the rank, its text rebuilt only when it changes (the player's row counts down every frame).</summary>
+    public void SetRank(int rankno)
+    {
+        if (rankno == rankNo)
+        {
+            return;
+        }
+
+        rankNo = rankno;
+        SetText(TextRankNo, "#" + rankno.ToString(CultureInfo.InvariantCulture));
+    }
+
     private static void SetText(Text? text, string value)
     {
         if (text is not null)
