@@ -52,6 +52,7 @@ public sealed partial class GlobalRankPanel
         // top, one row above the topmost, so the spacing never drifts however far a frame moves them.
         int top = 0;
         bool rollToPosition = false;
+        HideBehindPlayer(playerIndex, hidden: false);
         while (!rollToPosition)
         {
             for (int r = 0; r < rows.Count; r++)
@@ -98,6 +99,7 @@ public sealed partial class GlobalRankPanel
             }
         }
 
+        HideBehindPlayer(playerIndex, hidden: true);
         playerItem?.SetRank(targetRankNo);
         for (int j = 0; j < PulseFrames; j++)
         {

@@ -106,6 +106,7 @@ public sealed partial class GlobalRankPanel : ShowHidable
         player.SetAsLastSibling();
         player.LocalScale = Vector3.One;
         StackRows(contentHeight, itemHeight, playerIndex);
+        HideBehindPlayer(playerIndex, hidden: true);
 
         Show(true, null);
         StartRoutine(AnimationShow(count, elderRankNo, targetRankNo, elderScore, score, playerIndex));
@@ -163,6 +164,18 @@ public sealed partial class GlobalRankPanel : ShowHidable
         if (PlayerItemTransform is { } player)
         {
             Place(player, contentHeight, itemHeight, playerIndex);
+        }
+    }
+
+    /// <summary>
+    /// The row at the player's slot is hidden while the player's row stands still over it: the board fades
+    /// in and out, and a fading plate would let its name show through.
+    /// </summary>
+    private void HideBehindPlayer(int playerIndex, bool hidden)
+    {
+        if ((uint)playerIndex < (uint)ContentItemTransforms.Count && ContentItemTransforms[playerIndex] is var row)
+        {
+            row.SceneObject.SetActive(!hidden && row.rankNo >= 1);
         }
     }
 

@@ -54,6 +54,8 @@ public sealed class GlobalRankPanelTests
         Assert.Same(board.RankContent!.Transform, player.Transform.Parent);
         Assert.Equal(Enumerable.Range(0, 9).Select(k => 350f - 100f * k), rows.Select(Y));
         Assert.Equal(50f, Y(player), 3);
+        bool[] behindHidden = [true, true, true, false, true, true, true, true, true];
+        Assert.Equal(behindHidden, rows.Select(r => r.SceneObject.ActiveSelf)); // nothing shows through the fading plate
 
         // After 0.3 s it lifts onto its own layer where it was, then swells over 20 frames.
         var screen = RectTransform.Of(player.SceneObject).GetScreenPivot();
@@ -83,6 +85,7 @@ public sealed class GlobalRankPanelTests
             }
 
             var now = rows.Select(r => (Y: Y(r), r.rankNo, r.Score)).ToArray();
+            Assert.All(rows, r => Assert.True(r.SceneObject.ActiveSelf));
             for (int r = 0; r < rows.Count; r++)
             {
                 bool wrapped = now[r].Y > last[r].Y;
@@ -100,6 +103,7 @@ public sealed class GlobalRankPanelTests
         Assert.Equal(Enumerable.Range(0, 9).Select(k => 350f - 100f * k), rows.Select(Y));
         Assert.Equal("#34855", rows[3].TextRankNo!.Value);
         Assert.Equal("#34855", player.TextRankNo.Value);
+        Assert.Equal(behindHidden, rows.Select(r => r.SceneObject.ActiveSelf));
 
         // Shrinks over 20 frames from 1.20 and stays at 1.01.
         Assert.Equal(1.2f, player.Transform.LocalScale.X, 4);
@@ -265,7 +269,8 @@ public sealed class GlobalRankPanelTests
 
         var rows = board.Rows;
         Assert.Equal(Enumerable.Range(-2, 9), rows.Select(r => r.rankNo));
-        Assert.Equal([false, false, false, true, true, true, true, true, true], rows.Select(r => r.SceneObject.ActiveSelf));
+        // Ranks below 1 stay hidden, and so does the row behind the player (the fourth).
+        Assert.Equal([false, false, false, false, true, true, true, true, true], rows.Select(r => r.SceneObject.ActiveSelf));
     }
 
     [Fact]
