@@ -80,7 +80,7 @@ public static partial class MainSceneScreens
         return panel;
     }
 
-    /// <summary>The gauge with the more-than percentage inside, the result figure, the record mark and the close.</summary>
+    /// <summary>The gauge with the more-than percentage inside, the time under it as the big figure, the speed, the record mark and the close.</summary>
     private static RaceSettlePanel BuildRaceSettlePanel(SceneObject root)
     {
         var panelObject = Panel(root, "RaceSettlePanel");
@@ -88,7 +88,7 @@ public static partial class MainSceneScreens
         TopLabel(card, "Title", 760f, 60f, "Finish!", 80f, Ink, bold: true);
         var record = TopLabel(card, "TextNewRecord", 760f, 175f, "New record!", 50f, GoldInk, bold: true);
 
-        var gauge = Element(card, "Gauge", Top, new Vector2(460f, 460f), new Vector2(0f, -260f));
+        var gauge = Element(card, "Gauge", Top, new Vector2(440f, 440f), new Vector2(0f, -250f));
         Picture(Fill(gauge, "Track"), UiSpriteKind.GaugeRing, Track);
         var fill = Picture(Fill(gauge, "ImageCount"), UiSpriteKind.GaugeRing, Green);
         fill.FillMethod = FillMethod.Radial360;
@@ -99,13 +99,15 @@ public static partial class MainSceneScreens
         var moreThan = Label(Element(gauge, "TextMoreThan", Centre, new Vector2(360f, 110f), new Vector2(0f, 4f)), "0.0%", 76f, Ink, bold: true);
         Label(Element(gauge, "BelowCaption", Centre, new Vector2(340f, 50f), new Vector2(0f, -76f)), "of players", 36f, SoftInk, bold: true);
 
-        TopLabel(card, "ResultCaption", 760f, 765f, "SPEED", 38f, SoftInk, bold: true);
-        var result = TopLabel(card, "TextResult", 760f, 820f, "0.00", 110f, Ink, bold: true);
-        var close = KeyButton(card, "RaceCloseButton", new Vector2(600f, 140f), new Vector2(0f, -1080f), Green, "Continue", Color.White, 56f);
+        var time = TopLabel(card, "TextTime", 760f, 705f, "0.00 s", 110f, Ink, bold: true);
+        TopLabel(card, "ResultCaption", 760f, 870f, "SPEED", 34f, SoftInk, bold: true);
+        var result = TopLabel(card, "TextResult", 760f, 915f, "0.00 blocks/s", 52f, Ink, bold: true);
+        var close = KeyButton(card, "RaceCloseButton", new Vector2(600f, 140f), new Vector2(0f, -1100f), Green, "Continue", Color.White, 56f);
 
         var panel = panelObject.AddComponent<RaceSettlePanel>();
         panel.ImageCount = fill;
         panel.TextResult = result;
+        panel.TextTime = time;
         panel.TextMoreThan = moreThan;
         panel.TextNewRecord = record;
         close.OnClick.AddListener(panel.CloseClicked);

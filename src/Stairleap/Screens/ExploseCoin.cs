@@ -37,6 +37,20 @@ public sealed class ExploseCoin : Behaviour
         StartRoutine(ShowAni(SpriteCount, destination));
     }
 
+    /// <summary>The routine dies with the object, before the step that hides the coins: hide them here.</summary>
+    protected override void OnDeactivated()
+    {
+        base.OnDeactivated();
+        HideCoins();
+    }
+
+    /// <summary>A row shown again starts with no coins of a burst that was cut short.</summary>
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        HideCoins();
+    }
+
     /// <summary>The pivot of <paramref name="rect"/> in canvas units, y up.</summary>
     internal static Vector2 WorldPosition(RectTransform rect)
     {
@@ -109,9 +123,22 @@ public sealed class ExploseCoin : Behaviour
         }
         while (timer < totalTimer);
 
-        for (int j = 0; j < SpriteCount; j++)
+        HideCoins();
+    }
+
+    private void HideCoins()
+    {
+        if (_targetObj is null)
         {
-            coins[j].SceneObject.SetActive(false);
+            return;
+        }
+
+        foreach (var coin in _targetObj)
+        {
+            if (coin is { IsDestroyed: false })
+            {
+                coin.SetActive(false);
+            }
         }
     }
 

@@ -171,17 +171,25 @@ public sealed class GameModeSelector : Behaviour
             AnimationTransform.SceneObject.SetActive(interactable);
         }
 
-        if (GetComponent<Button>() is { } button)
-        {
-            button.Interactable = interactable;
-        }
-
+        SetPressable(GetComponent<Button>(), interactable);
         for (int i = 0; i < Nodes.Length; i++)
         {
-            if (Nodes[i].transform?.SceneObject.GetComponent<Button>() is { } entry)
-            {
-                entry.Interactable = interactable;
-            }
+            SetPressable(Nodes[i].transform?.SceneObject.GetComponent<Button>(), interactable);
+        }
+    }
+
+    /// <summary>A key that cannot be pressed lets a press through: during a run, a tap on it hops.</summary>
+    private static void SetPressable(Button? button, bool pressable)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.Interactable = pressable;
+        if (button.TargetGraphic is { } face)
+        {
+            face.RaycastTarget = pressable;
         }
     }
 

@@ -45,26 +45,46 @@ public sealed partial class GlobalRankPanel
         int rankNoCount = Math.Max(1, (elderRankNo - targetRankNo) / count / 3);
         float scoreCount = (newScore - elderScore) / (float)count / 3f;
         float bottom = -0.5f * contentHeight - 0.5f * itemHeight;
-        float wrap = contentHeight + 1.5f * itemHeight;
+        float playerY = 0.5f * contentHeight - (playerIndex + 0.5f) * itemHeight;
+        var playerItem = player.SceneObject.GetComponent<RankItem>();
+        var rows = ContentItemTransforms;
+        // The rows are a ring stacked from the top in list order; a row that leaves the bottom goes back on
+        // top, one row above the topmost, so the spacing never drifts however far a frame moves them.
+        int top = 0;
         bool rollToPosition = false;
+        HideBehindPlayer(playerIndex, hidden: false);
         while (!rollToPosition)
         {
-            for (int r = 0; r < ContentItemTransforms.Count; r++)
+            for (int r = 0; r < rows.Count; r++)
             {
-                var row = ContentItemTransforms[r];
-                var rect = RectTransform.Of(row.SceneObject);
-                var position = rect.LocalPivotPosition - new Vector2(0f, ClimbStep);
-                if (position.Y <= bottom)
-                {
-                    position.Y += wrap;
-                    int rank = row.rankNo - rankNoCount;
-                    Fill(row, rank, (int)MathF.Round(row.Score + scoreCount, MidpointRounding.ToEven));
-                    rollToPosition |= rank <= targetRankNo;
-                }
-
-                rect.LocalPivotPosition = position;
+                var rect = RectTransform.Of(rows[r].SceneObject);
+                rect.LocalPivotPosition -= new Vector2(0f, ClimbStep);
             }
 
+            // Bottom up, so rows that wrap in the same pass keep their order. A wrap takes rankNoCount off the
+            // row's rank, and at least enough to rank it ahead of the row it now sits above.
+            for (int wraps = 0; wraps < rows.Count; wraps++)
+            {
+                int last = (top + rows.Count - 1) % rows.Count;
+                var row = rows[last];
+                var rect = RectTransform.Of(row.SceneObject);
+                if (rect.LocalPivotPosition.Y > bottom)
+                {
+                    break;
+                }
+
+                var over = rows[top];
+                var position = RectTransform.Of(over.SceneObject).LocalPivotPosition + new Vector2(0f, itemHeight);
+                rect.LocalPivotPosition = new Vector2(rect.LocalPivotPosition.X, position.Y);
+                int rank = Math.Min(row.rankNo - rankNoCount, over.rankNo - 1);
+                Fill(row, rank, (int)MathF.Round(row.Score + scoreCount, MidpointRounding.ToEven));
+                top = last;
+            }
+
+            // The player's rank is that of the row passing behind it, down to the new rank.
+            int behind = RankBehind(playerY);
+            playerItem?.SetRank(Math.Max(targetRankNo, behind));
+            rollToPosition = behind <= targetRankNo;
             yield return WaitEndOfFrame.Instance;
         }
 
@@ -79,10 +99,30 @@ public sealed partial class GlobalRankPanel
             }
         }
 
+        HideBehindPlayer(playerIndex, hidden: true);
+        playerItem?.SetRank(targetRankNo);
         for (int j = 0; j < PulseFrames; j++)
         {
             player.LocalScale = new Vector3(1.2f - 0.01f * j);
             yield return WaitEndOfFrame.Instance;
         }
+    }
+
+    /// <summary>The rank of the row whose centre is nearest <paramref name="y"/>.</summary>
+    private int RankBehind(float y)
+    {
+        int rank = int.MaxValue;
+        float nearest = float.PositiveInfinity;
+        foreach (var row in ContentItemTransforms)
+        {
+            float distance = MathF.Abs(RectTransform.Of(row.SceneObject).LocalPivotPosition.Y - y);
+            if (distance < nearest)
+            {
+                nearest = distance;
+                rank = row.rankNo;
+            }
+        }
+
+        return rank;
     }
 }

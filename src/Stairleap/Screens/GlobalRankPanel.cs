@@ -93,16 +93,20 @@ public sealed partial class GlobalRankPanel : ShowHidable
         }
 
         var player = PlayerItemTransform!;
-        player.SceneObject.GetComponent<RankItem>()?.ResetData(targetRankNo, PlayerName, score);
+        // The player starts at the old rank and counts down with the climb.
+        player.SceneObject.GetComponent<RankItem>()?.ResetData(Math.Max(targetRankNo, elderRankNo), PlayerName, score);
         player.SceneObject.Name = "Player";
         if (player.SceneObject.GetComponentInChildren<Image>(includeInactive: true) is { } image)
         {
             image.Color = RankPlayerBGColor;
         }
 
-        player.SiblingIndex = playerIndex;
+        // Drawn over the row at its slot (its old self) rather than pushing the rows below it down a slot:
+        // the rows stay one unbroken column, so they keep their spacing while they scroll.
+        player.SetAsLastSibling();
         player.LocalScale = Vector3.One;
         StackRows(contentHeight, itemHeight, playerIndex);
+        HideBehindPlayer(playerIndex, hidden: true);
 
         Show(true, null);
         StartRoutine(AnimationShow(count, elderRankNo, targetRankNo, elderScore, score, playerIndex));
@@ -149,18 +153,29 @@ public sealed partial class GlobalRankPanel : ShowHidable
         item.SceneObject.SetActive(rank >= 1);
     }
 
-    /// <summary>The rows from the top in child order, one row height apart, as a column layout would stack them.</summary>
+    /// <summary>The rows from the top in rank order, one row height apart; the player's row over the one at its slot.</summary>
     private void StackRows(float contentHeight, float itemHeight, int playerIndex)
     {
-        var content = RankContent!.Transform;
-        for (int k = 0; k < content.ChildCount; k++)
+        for (int k = 0; k < ContentItemTransforms.Count; k++)
         {
-            Place(content.GetChild(k), contentHeight, itemHeight, k);
+            Place(ContentItemTransforms[k].Transform, contentHeight, itemHeight, k);
         }
 
-        if (PlayerItemTransform is { } player && !ReferenceEquals(player.Parent, content))
+        if (PlayerItemTransform is { } player)
         {
             Place(player, contentHeight, itemHeight, playerIndex);
+        }
+    }
+
+    /// <summary>
+    /// The row at the player's slot is hidden while the player's row stands still over it: the board fades
+    /// in and out, and a fading plate would let its name show through.
+    /// </summary>
+    private void HideBehindPlayer(int playerIndex, bool hidden)
+    {
+        if ((uint)playerIndex < (uint)ContentItemTransforms.Count && ContentItemTransforms[playerIndex] is var row)
+        {
+            row.SceneObject.SetActive(!hidden && row.rankNo >= 1);
         }
     }
 

@@ -8,8 +8,9 @@ using Tessaly;
 namespace Stairleap.Screens;
 
 /// <summary>
-/// The race result: a result figure (50 over the time), a more-than percentage from the time alone
-/// on a filling gauge, and the new-record mark. Both figures count up for 60 frames, then settle.
+/// The race result: the finishing time as the big figure, the speed (the race's 50 hops over the time),
+/// a more-than percentage from the time alone on a filling gauge, and the new-record mark. The figures
+/// count up from zero for 60 frames, then settle on their values.
 /// </summary>
 public sealed class RaceSettlePanel : Behaviour
 {
@@ -19,12 +20,20 @@ public sealed class RaceSettlePanel : Behaviour
     public const float ResultNumerator = 50f;
     public const float RecordThreshold = 0.01f;
 
+    /// <summary>The speed counts hops, one block each, per second.</summary>
+    public const string SpeedUnit = " blocks/s";
+    public const string TimeUnit = " s";
+
     private readonly char[] _figure = new char[64];
 
     /// <summary>The gauge; its fill shows the more-than fraction.</summary>
     public Image? ImageCount;
 
+    /// <summary>The speed: 50 hops over the time, in blocks per second.</summary>
     public Text? TextResult;
+
+    /// <summary>The finishing time in seconds, the panel's big figure.</summary>
+    public Text? TextTime;
 
     /// <summary>The more-than percentage followed by "%".</summary>
     public Text? TextMoreThan;
@@ -69,36 +78,32 @@ public sealed class RaceSettlePanel : Behaviour
 
     private IEnumerator ShowAnimation(float costTime)
     {
-        SetFill(0f);
         float moreThanPercent = MoreThanPercent(costTime);
-        int i = 0;
-        while (i < AnimationFrames)
+        float speed = costTime > 0f ? ResultNumerator / costTime : 0f;
+        for (int i = 0; i < AnimationFrames; i++)
         {
-            // The figures count on past their final values and settle in the last step.
-            SetFill(i / (float)AnimationFrames * moreThanPercent);
-            float counted = i * 1.6f;
-            SetFigure(TextResult, counted * ResultNumerator / costTime, "F2", percent: false);
-            SetFigure(TextMoreThan, (double)counted * 56.2, "F1", percent: true);
+            // Every figure climbs from zero towards its own value and never past it.
+            ShowFigures(i / (float)AnimationFrames, costTime, speed, moreThanPercent);
             yield return null;
-            i++;
         }
 
-        SetFill(moreThanPercent);
-        SetFigure(TextResult, ResultNumerator / costTime, "F2", percent: false);
-        SetFigure(TextMoreThan, moreThanPercent * 100f, "F1", percent: true);
+        ShowFigures(1f, costTime, speed, moreThanPercent);
     }
 
-    private void SetFill(float amount)
+    private void ShowFigures(float part, float costTime, float speed, float moreThanPercent)
     {
         if (ImageCount is not null)
         {
-            ImageCount.FillAmount = amount;
+            ImageCount.FillAmount = part * moreThanPercent;
         }
+
+        SetFigure(TextTime, part * costTime, "F2", TimeUnit);
+        SetFigure(TextResult, part * speed, "F2", SpeedUnit);
+        SetFigure(TextMoreThan, part * moreThanPercent * 100f, "F1", "%");
     }
 
     // The count writes its figures in place every frame: no string per frame.
-    private void SetFigure<T>(Text? text, T value, string format, bool percent)
-        where T : ISpanFormattable
+    private void SetFigure(Text? text, float value, string format, string unit)
     {
         if (text is null)
         {
@@ -106,17 +111,13 @@ public sealed class RaceSettlePanel : Behaviour
         }
 
         var buffer = _figure.AsSpan();
-        if (!value.TryFormat(buffer[..^1], out int length, format, CultureInfo.InvariantCulture))
+        if (!value.TryFormat(buffer[..^unit.Length], out int length, format, CultureInfo.InvariantCulture))
         {
-            text.Value = value.ToString(format, CultureInfo.InvariantCulture) + (percent ? "%" : "");
+            text.Value = value.ToString(format, CultureInfo.InvariantCulture) + unit;
             return;
         }
 
-        if (percent)
-        {
-            buffer[length++] = '%';
-        }
-
-        text.SetValue(buffer[..length]);
+        unit.AsSpan().CopyTo(buffer[length..]);
+        text.SetValue(buffer[..(length + unit.Length)]);
     }
 }

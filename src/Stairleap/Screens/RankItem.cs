@@ -22,6 +22,28 @@ public sealed class RankItem : Behaviour
         SetText(TextScore, score.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Only the rank; the player's row counts down every frame, so it is written in place.</summary>
+    public void SetRank(int rankno)
+    {
+        if (rankno == rankNo)
+        {
+            return;
+        }
+
+        rankNo = rankno;
+        if (TextRankNo is null)
+        {
+            return;
+        }
+
+        Span<char> chars = stackalloc char[12];
+        chars[0] = '#';
+        if (rankno.TryFormat(chars[1..], out int length, provider: CultureInfo.InvariantCulture))
+        {
+            TextRankNo.SetValue(chars[..(length + 1)]);
+        }
+    }
+
     private static void SetText(Text? text, string value)
     {
         if (text is not null)

@@ -47,14 +47,15 @@ public sealed class GlobalRankPanelTests
         Assert.All(rows, r => Assert.Equal(r.TextName!.Value.ToUpperInvariant(), r.TextName.Value));
         Assert.Equal("#35501", rows[0].TextRankNo!.Value);
         var player = PlayerItem(board);
-        Assert.Equal(("Player", "#34855", "YOU", "5"), (player.SceneObject.Name, player.TextRankNo!.Value, player.TextName!.Value, player.TextScore!.Value));
+        // The player starts at the old rank, drawn over the fourth row (its old self).
+        Assert.Equal(("Player", "#35504", "YOU", "5"), (player.SceneObject.Name, player.TextRankNo!.Value, player.TextName!.Value, player.TextScore!.Value));
         Assert.Equal(board.RankPlayerBGColor, player.SceneObject.GetComponentInChildren<Image>(true)!.Color);
-        Assert.Equal(3, player.Transform.SiblingIndex);
+        Assert.Equal(9, player.Transform.SiblingIndex);
         Assert.Same(board.RankContent!.Transform, player.Transform.Parent);
-        // Stacked from the top: the player's row takes the fourth slot.
-        Assert.Equal(350f, Y(rows[0]), 3);
+        Assert.Equal(Enumerable.Range(0, 9).Select(k => 350f - 100f * k), rows.Select(Y));
         Assert.Equal(50f, Y(player), 3);
-        Assert.Equal(-50f, Y(rows[3]), 3);
+        bool[] behindHidden = [true, true, true, false, true, true, true, true, true];
+        Assert.Equal(behindHidden, rows.Select(r => r.SceneObject.ActiveSelf)); // nothing shows through the fading plate
 
         // After 0.3 s it lifts onto its own layer where it was, then swells over 20 frames.
         var screen = RectTransform.Of(player.SceneObject).GetScreenPivot();
@@ -71,7 +72,7 @@ public sealed class GlobalRankPanelTests
         }
 
         // The step that ends the last growth frame is the first climb pass: every row moves 200 down or wraps
-        // to the top, a wrap taking 24 ranks off and adding 5 / 9 / 3 to the score (rounded).
+        // to the top (the nine rows' height up), a wrap taking 24 ranks off and adding 5 / 9 / 3 to the score (rounded).
         Assert.Equal(1.19f, player.Transform.LocalScale.X, 4);
         var last = rows.Select(r => (Y: Y(r), r.rankNo, r.Score)).ToArray();
         for (int passes = 0; ; passes++)
@@ -84,10 +85,11 @@ public sealed class GlobalRankPanelTests
             }
 
             var now = rows.Select(r => (Y: Y(r), r.rankNo, r.Score)).ToArray();
+            Assert.All(rows, r => Assert.True(r.SceneObject.ActiveSelf));
             for (int r = 0; r < rows.Count; r++)
             {
                 bool wrapped = now[r].Y > last[r].Y;
-                Assert.Equal(last[r].Y - 200f + (wrapped ? 950f : 0f), now[r].Y, 3);
+                Assert.Equal(last[r].Y - 200f + (wrapped ? 900f : 0f), now[r].Y, 3);
                 Assert.Equal(last[r].rankNo - (wrapped ? 24 : 0), now[r].rankNo);
                 Assert.Equal(last[r].Score, now[r].Score); // 0.185 never rounds up
             }
@@ -100,6 +102,8 @@ public sealed class GlobalRankPanelTests
         Assert.Equal([6, 6, 6, 5, 5, 5, 5, 5, 5], rows.Select(r => r.Score));
         Assert.Equal(Enumerable.Range(0, 9).Select(k => 350f - 100f * k), rows.Select(Y));
         Assert.Equal("#34855", rows[3].TextRankNo!.Value);
+        Assert.Equal("#34855", player.TextRankNo.Value);
+        Assert.Equal(behindHidden, rows.Select(r => r.SceneObject.ActiveSelf));
 
         // Shrinks over 20 frames from 1.20 and stays at 1.01.
         Assert.Equal(1.2f, player.Transform.LocalScale.X, 4);
@@ -108,6 +112,48 @@ public sealed class GlobalRankPanelTests
         host.Step(60);
         Assert.Equal(1.01f, player.Transform.LocalScale.X, 4);
         Assert.Equal(Enumerable.Range(34852, 9), rows.Select(r => r.rankNo));
+    }
+
+    [Theory]
+    [InlineData(990f, 110f, 35504, 0, 5)] // the game's board, a first record: many ranks per wrap
+    [InlineData(990f, 110f, 34855, 5, 12)] // fewer ranks per wrap than rows on the board
+    [InlineData(800f, 100f, 31000, 140, 600)]
+    public void While_the_board_climbs_the_rows_keep_their_spacing_and_order_and_the_player_counts_down_among_them(
+        float contentHeight, float itemHeight, int storedRank, int elderScore, int score)
+    {
+        using var host = Play.Start(store: Play.StoreWith((GlobalRankPanel.RankKey, storedRank)));
+        var board = BoardOf(contentHeight, itemHeight);
+        int target = GlobalRankPanel.RankOf(score);
+        board.ShowAsScore(elderScore, score, null);
+        var rows = board.Rows;
+        var player = PlayerItem(board);
+        float playerY = Y(player);
+        int shown = player.rankNo;
+        Assert.Equal(storedRank, shown);
+
+        int frames = 0;
+        for (; player.Transform.LocalScale.X < 1.195f; frames++)
+        {
+            Assert.True(frames < ClimbFrames, "The climb does not end.");
+            // Top to bottom: one row height apart, ranks rising, and the player's rank that of the row behind it.
+            var ring = rows.OrderByDescending(Y).ToArray();
+            for (int k = 1; k < ring.Length; k++)
+            {
+                Assert.Equal(itemHeight, Y(ring[k - 1]) - Y(ring[k]), 2);
+                Assert.True(ring[k - 1].rankNo < ring[k].rankNo, $"#{ring[k - 1].rankNo} above #{ring[k].rankNo}");
+            }
+
+            Assert.True(Y(ring[0]) + 0.5f * itemHeight >= 0.5f * contentHeight - 0.01f, "A gap at the top of the board.");
+            var behind = rows.MinBy(r => MathF.Abs(Y(r) - playerY))!;
+            Assert.Equal(Math.Max(target, behind.rankNo), player.rankNo);
+            Assert.True(player.rankNo <= shown, $"The player went from #{shown} back to #{player.rankNo}.");
+            Assert.Equal("#" + player.rankNo.ToString(System.Globalization.CultureInfo.InvariantCulture), player.TextRankNo!.Value);
+            shown = player.rankNo;
+            host.Step();
+        }
+
+        Assert.Equal(target, player.rankNo);
+        Assert.Equal(target, rows.MinBy(r => MathF.Abs(Y(r) - playerY))!.rankNo);
     }
 
     [Fact]
@@ -167,7 +213,7 @@ public sealed class GlobalRankPanelTests
         for (int r = 0; r < before.Length; r++)
         {
             float moved = before[r] - after[r];
-            Assert.True(MathF.Abs(moved - 200f) < 0.01f || MathF.Abs(moved - (200f - 950f)) < 0.01f, $"row {r} moved {moved}");
+            Assert.True(MathF.Abs(moved - 200f) < 0.01f || MathF.Abs(moved - (200f - 900f)) < 0.01f, $"row {r} moved {moved}");
         }
 
         host.Step(ClimbFrames);
@@ -217,12 +263,14 @@ public sealed class GlobalRankPanelTests
         host.Store.SetInt(GlobalRankPanel.RankKey, 40);
         board.ShowAsScore(1190, 1500, null);
         Assert.Equal(1, host.Store.GetInt(GlobalRankPanel.RankKey, -1));
-        Assert.Equal("#1", PlayerItem(board).TextRankNo!.Value);
+        Assert.Equal("#40", PlayerItem(board).TextRankNo!.Value);
         host.Step(ClimbFrames);
+        Assert.Equal("#1", PlayerItem(board).TextRankNo!.Value);
 
         var rows = board.Rows;
         Assert.Equal(Enumerable.Range(-2, 9), rows.Select(r => r.rankNo));
-        Assert.Equal([false, false, false, true, true, true, true, true, true], rows.Select(r => r.SceneObject.ActiveSelf));
+        // Ranks below 1 stay hidden, and so does the row behind the player (the fourth).
+        Assert.Equal([false, false, false, false, true, true, true, true, true], rows.Select(r => r.SceneObject.ActiveSelf));
     }
 
     [Fact]

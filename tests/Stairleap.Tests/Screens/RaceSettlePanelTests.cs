@@ -16,27 +16,40 @@ public sealed class RaceSettlePanelTests : IDisposable
     public void Dispose() => FakeSdk.ResetBridge();
 
     [Theory]
-    [InlineData(11f, 0.5f, "4.55", "50.0%")]
-    [InlineData(10f, 0.55f, "5.00", "55.0%")]
-    [InlineData(5.5f, 0.999f, "9.09", "99.9%")]
-    [InlineData(2f, 0.999f, "25.00", "99.9%")]
-    public void The_figures_settle_on_the_time_s_values_after_60_frames(float time, float fill, string result, string moreThan)
+    [InlineData(11f, 0.5f, "11.00 s", "4.55 blocks/s", "50.0%")]
+    [InlineData(10f, 0.55f, "10.00 s", "5.00 blocks/s", "55.0%")]
+    [InlineData(5.5f, 0.999f, "5.50 s", "9.09 blocks/s", "99.9%")]
+    [InlineData(2f, 0.999f, "2.00 s", "25.00 blocks/s", "99.9%")]
+    [InlineData(37.256f, 0.147627f, "37.26 s", "1.34 blocks/s", "14.8%")]
+    public void The_figures_count_up_within_their_range_and_settle_on_the_time_s_values_after_60_frames(
+        float time, float fill, string timeText, string speed, string moreThan)
     {
         using var host = Play.Start();
         var panel = Screens.Race;
+        var timeFigure = panel.TextTime!;
         panel.Show(time);
         Assert.True(Screens.IsOpen(panel));
         Assert.Equal(0f, panel.ImageCount!.FillAmount);
-        host.Step(59);
-        Assert.NotEqual(result, panel.TextResult!.Value);
-        host.Step();
+
+        var finals = (Time: Number(timeText, " s"), Speed: Number(speed, " blocks/s"), MoreThan: Number(moreThan, "%"));
+        var last = (Time: 0.0, Speed: 0.0, MoreThan: 0.0, Fill: 0f);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var now = (Number(timeFigure.Value, " s"), Number(panel.TextResult!.Value, " blocks/s"), Number(panel.TextMoreThan!.Value, "%"), panel.ImageCount.FillAmount);
+            Assert.InRange(now.Item1, last.Time, finals.Time);
+            Assert.InRange(now.Item2, last.Speed, finals.Speed);
+            Assert.InRange(now.Item3, last.MoreThan, finals.MoreThan);
+            Assert.InRange(now.Item4, last.Fill, fill);
+            last = now;
+            host.Step();
+        }
+
         Assert.Equal(fill, panel.ImageCount.FillAmount, 5);
-        Assert.Equal(result, panel.TextResult.Value);
-        Assert.Equal(moreThan, panel.TextMoreThan!.Value);
+        Assert.Equal((timeText, speed, moreThan), (timeFigure.Value, panel.TextResult!.Value, panel.TextMoreThan!.Value));
     }
 
     [Fact]
-    public void Halfway_through_a_ten_second_result_the_figures_count_past_their_final_values_without_allocating()
+    public void Halfway_through_a_ten_second_result_the_figures_stand_at_half_their_values_without_allocating()
     {
         using var host = Play.Start();
         var panel = Screens.Race;
@@ -46,8 +59,15 @@ public sealed class RaceSettlePanelTests : IDisposable
         host.Step(28);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // the count writes its figures in place
         Assert.Equal(0.275f, panel.ImageCount!.FillAmount, 5);
-        Assert.Equal("240.00", panel.TextResult!.Value);
-        Assert.Equal("2697.6%", panel.TextMoreThan!.Value);
+        Assert.Equal("2.50 blocks/s", panel.TextResult!.Value);
+        Assert.Equal("27.5%", panel.TextMoreThan!.Value);
+        Assert.Equal("5.00 s", panel.TextTime!.Value);
+    }
+
+    private static double Number(string text, string unit)
+    {
+        Assert.EndsWith(unit, text, StringComparison.Ordinal);
+        return double.Parse(text.AsSpan(0, text.Length - unit.Length), CultureInfo.InvariantCulture);
     }
 
     [Theory]
@@ -86,7 +106,8 @@ public sealed class RaceSettlePanelTests : IDisposable
         Assert.Equal(1, _sdk.Calls.Count(c => c.Method == "event" && (string?)c.Args[0] == "GameOver:Race"));
         Assert.Equal(time.ToString("F3", CultureInfo.InvariantCulture), Play.Level.TextHighestScore!.Value);
         host.Step(60);
-        Assert.Equal((50f / time).ToString("F2", CultureInfo.InvariantCulture), Screens.Race.TextResult!.Value);
+        Assert.Equal((50f / time).ToString("F2", CultureInfo.InvariantCulture) + " blocks/s", Screens.Race.TextResult!.Value);
+        Assert.Equal(time.ToString("F2", CultureInfo.InvariantCulture) + " s", Screens.Race.TextTime!.Value);
 
         host.Click("RaceCloseButton");
         Assert.False(Screens.IsOpen(Screens.Race));

@@ -63,6 +63,34 @@ public sealed class RewardPanelTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_panel_while_the_coins_fly_hides_them_and_the_reopened_panel_shows_none()
+    {
+        var store = Days.Saved(Days.Noon);
+        store.SetFloat(TreasurePanel.ChanceKey, 0f);
+        using var host = _days.Start(store);
+        host.Click("RewardButton");
+        var login = Row(3);
+
+        // Enter collects, Enter again closes: the burst is still on its way out.
+        Assert.True(MainButton.Handle());
+        Assert.Equal(5, ActiveCoins(login));
+        host.Step(5);
+        Assert.True(MainButton.Handle());
+        Assert.False(Screens.IsOpen(Panel));
+        Assert.Equal(0, ActiveCoins(login));
+
+        host.StepSeconds(1f);
+        host.Click("RewardButton");
+        Assert.Equal(0, ActiveCoins(login));
+
+        // A burst still works after one was cut short.
+        login.GetComponent<ExploseCoin>()!.Show(RewardItem.BurstCoins);
+        Assert.Equal(5, ActiveCoins(login));
+        host.StepSeconds(ExploseCoin.BurstSeconds + ExploseCoin.FlightSeconds + 0.05f);
+        Assert.Equal(0, ActiveCoins(login));
+    }
+
+    [Fact]
     public void Rows_show_fresh_figures_at_every_opening_and_a_score_target_is_done_at_the_target_not_before()
     {
         using var host = _days.Start(Days.Saved(Days.Noon, score: 999));
