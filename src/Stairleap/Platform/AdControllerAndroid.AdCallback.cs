@@ -32,7 +32,13 @@ public partial class AdControllerAndroid
             Post(nameof(AdLoadFailed), IsInter ? static () => INTERSTITIAL_LOAD_FAILED_ACTION?.Invoke() : static () => REWARD_LOAD_FAILED_ACTION?.Invoke());
 
         public void AdDisplayed(string? param) =>
-            Post(nameof(AdDisplayed), IsInter ? static () => INTERSTITIAL_DISPLAYED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_ACTION?.Invoke());
+            Post(nameof(AdDisplayed), IsInter ? static () => INTERSTITIAL_DISPLAYED_ACTION?.Invoke() : static () =>
+            {
+                // The newest rewarded advertisement is up: an earlier one can no longer grant.
+                s_earlierReward = null;
+                s_shownReward = true;
+                REWARD_DISPLAYED_ACTION?.Invoke();
+            });
 
         public void AdDisplayFailed(string? param) =>
             Post(nameof(AdDisplayFailed), IsInter ? static () => INTERSTITIAL_DISPLAYED_FAILED_ACTION?.Invoke() : static () => REWARD_DISPLAYED_FAILED_ACTION?.Invoke());
@@ -43,12 +49,26 @@ public partial class AdControllerAndroid
         public void AdClosed(string? param) =>
             Post(nameof(AdClosed), IsInter ? static () => INTERSTITIAL_CLOSED_ACTION?.Invoke() : static () => REWARD_CLOSED_ACTION?.Invoke());
 
-        /// <summary>On either proxy: the pending reward actions run, in order, and are gone.</summary>
+        /// <summary>
+        /// On either proxy: the pending reward actions run, in order, and are gone; before the newest
+        /// rewarded advertisement is displayed, a reward is the one before it's, granted late.
+        /// </summary>
         public void AdReward(string? param) => Post(nameof(AdReward), static () =>
         {
             // Taken before running, so an action that starts the next advertisement keeps its own.
-            var actions = REWARD_ACTION;
-            REWARD_ACTION = null;
+            Action? actions;
+            if (!s_shownReward && s_earlierReward is not null)
+            {
+                // Late, for the advertisement before the one that is starting.
+                actions = s_earlierReward;
+                s_earlierReward = null;
+            }
+            else
+            {
+                actions = REWARD_ACTION;
+                REWARD_ACTION = null;
+            }
+
             actions?.Invoke();
         });
 

@@ -82,7 +82,11 @@ public partial class AdControllerAndroid : AdControllerBase
         }
 
         // Only the advertisement shown now may grant: an action left by an earlier one that closed without
-        // a reward (a revive, an unlock) must not fire during this unrelated one.
+        // a reward (a revive, an unlock) must not fire during this unrelated one. Its reward may still be on
+        // its way, though, and a reward that arrives before this advertisement is on screen can only be the
+        // earlier one's: it is kept aside until then.
+        s_earlierReward = REWARD_ACTION;
+        s_shownReward = false;
         REWARD_ACTION = rewardAction;
         try
         {

@@ -20,6 +20,11 @@ public abstract class AdControllerBase
     public static Action? INTERSTITIAL_CLICKED_ACTION;
     public static Action? INTERSTITIAL_CLOSED_ACTION;
 
+    // The action of the rewarded advertisement before the newest one, while the newest is not yet on
+    // screen: a reward arriving in that time is that earlier advertisement's, granted late.
+    private protected static Action? s_earlierReward;
+    private protected static bool s_shownReward = true;
+
     /// <summary>Empties every list; they otherwise live as long as the process.</summary>
     internal static void ResetForTests()
     {
@@ -36,5 +41,7 @@ public abstract class AdControllerBase
         INTERSTITIAL_DISPLAYED_FAILED_ACTION = null;
         INTERSTITIAL_CLICKED_ACTION = null;
         INTERSTITIAL_CLOSED_ACTION = null;
+        s_earlierReward = null;
+        s_shownReward = true;
     }
 }

@@ -158,6 +158,7 @@ public sealed class AdControllerTests : IDisposable
         engine.Tick(Step);
 
         AdControllerAndroid.ShowReward(() => log.Add("b (unlock)"));
+        AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdDisplayed", ["param"]);
         AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdReward", ["param"]);
         engine.Tick(Step);
         Assert.Equal(new[] { "b (unlock)" }, log);
@@ -165,6 +166,28 @@ public sealed class AdControllerTests : IDisposable
         AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdReward", ["again"]);
         engine.Tick(Step);
         Assert.Equal(new[] { "b (unlock)" }, log);
+    }
+
+    [Fact]
+    public void A_late_reward_that_arrives_after_a_second_offer_started_grants_the_first_and_the_second_keeps_its_own()
+    {
+        using var engine = new GameEngine();
+        var log = new List<string>();
+        AdControllerAndroid.ShowReward(() => log.Add("a (revive)"));
+        AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdDisplayed", ["a"]);
+        AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdClosed", ["a, reward still on its way"]);
+        engine.Tick(Step);
+
+        // The player starts the next offer before the first advertisement's reward is in.
+        AdControllerAndroid.ShowReward(() => log.Add("b (unlock)"));
+        AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdReward", ["a, late"]);
+        engine.Tick(Step);
+        Assert.Equal(new[] { "a (revive)" }, log);
+
+        AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdDisplayed", ["b"]);
+        AdControllerAndroid.ANDROID_REWARD_CALLBACK.Invoke("AdReward", ["b"]);
+        engine.Tick(Step);
+        Assert.Equal(new[] { "a (revive)", "b (unlock)" }, log);
     }
 
     [Fact]
