@@ -45,7 +45,7 @@ public sealed partial class FontFileTests(VirtualDisplay display)
     {
         string path = FontFixtures.SystemFont("DejaVu Sans") ?? throw new InvalidOperationException("DejaVu Sans is not installed");
         long before = GC.GetAllocatedBytesForCurrentThread();
-        using var face = FontFileReader.Read(path, out string? problem);
+        using var face = FontFileReader.Read(path, fallback: false, out string? problem, out _);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(face is not null, problem);
@@ -61,7 +61,7 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         using var dir = new TempFolder();
         byte[] collection = FontFixtures.Collection(Regular(), Bold());
         File.WriteAllBytes(dir.File("pair.ttc"), collection);
-        using (var face = FontFileReader.Read(dir.File("pair.ttc"), out string? problem))
+        using (var face = FontFileReader.Read(dir.File("pair.ttc"), fallback: false, out string? problem, out _))
         {
             Assert.True(face is not null, problem);
             Assert.True(face.Span.SequenceEqual(FontFileReader.FirstFace(collection, out _)));
@@ -72,11 +72,11 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         foreach (byte[] content in new[] { Array.Empty<byte>(), "ttcf"u8.ToArray() })
         {
             File.WriteAllBytes(dir.File("short.ttf"), content);
-            Assert.Null(FontFileReader.Read(dir.File("short.ttf"), out string? problem));
+            Assert.Null(FontFileReader.Read(dir.File("short.ttf"), fallback: false, out string? problem, out _));
             Assert.Equal("too short to be a font", problem);
         }
 
-        Assert.Null(FontFileReader.Read(dir.File("missing.ttf"), out string? missing));
+        Assert.Null(FontFileReader.Read(dir.File("missing.ttf"), fallback: false, out string? missing, out _));
         Assert.Contains("missing.ttf", missing, StringComparison.Ordinal);
     }
 
@@ -91,7 +91,7 @@ public sealed partial class FontFileTests(VirtualDisplay display)
 
         var run = DesktopProcess.Run(["--scene", "Main", "--frames", "10", "--data-dir", dir.File("data"), "--screenshot", dir.File("shot.png")], display.Display, env);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("fonts:", run.StandardError, StringComparison.Ordinal);
+        Assert.False(run.StandardError.Contains("fonts:", StringComparison.Ordinal), run.ToString());
         Assert.True(File.Exists(dir.File("shot.png")), run.ToString());
     }
 
