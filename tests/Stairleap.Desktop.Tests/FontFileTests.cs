@@ -135,6 +135,37 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         Assert.True(lines.Count == 1 && lines[0].Value.Contains("fc-match did not answer within 3 s", StringComparison.Ordinal), run.ToString());
     }
 
+    [NeedsDisplayFact]
+    public void A_damaged_collection_named_in_fonts_txt_is_refused_the_text_is_drawn_with_the_next_face_and_the_next_start_passes_it_over()
+    {
+        using var dir = new TempFolder();
+        string broken = dir.File("Broken.ttc");
+        File.WriteAllBytes(broken, DamagedFonts.ShiftedCollection());
+        string data = dir.File("data");
+        // As a fontconfig that ranks the collection first for the text would have it.
+        new FontChoices(broken, broken, FontChoices.Ask().Cjk).Save(data);
+        string[] args = ["--scene", "Main", "--frames", "10", "--seed", "1"];
+
+        var first = DesktopProcess.Run([.. args, "--data-dir", data, "--screenshot", dir.File("shot.png")], display.Display);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var line = Assert.Single(FontLines().Matches(first.StandardError));
+        Assert.Contains($"cannot read {broken} (a damaged font (", line.Value, StringComparison.Ordinal);
+        Assert.EndsWith($"{DamagedFonts.RegularPath} is used instead", line.Value.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal(DamagedFonts.RegularPath, FontChoices.Load(data)?.Regular);
+
+        // The text (counters, the hints on how to hop) drawn as a start with the system's own choice
+        // draws it; the character below them moves a little differently from run to run.
+        var reference = DesktopProcess.Run([.. args, "--data-dir", dir.File("reference"), "--screenshot", dir.File("reference.png")], display.Display);
+        Assert.True(reference.ExitCode == 0, reference.ToString());
+        var shot = Screenshot.Load(dir.File("shot.png"));
+        Assert.Equal(0, shot.Differences(Screenshot.Load(dir.File("reference.png")), 0, 0, shot.Width, shot.Height / 2));
+
+        var next = DesktopProcess.Run([.. args, "--data-dir", data], display.Display);
+        Assert.True(next.ExitCode == 0, next.ToString());
+        Assert.False(next.StandardError.Contains("fonts:", StringComparison.Ordinal), next.ToString());
+        Assert.DoesNotContain(broken, File.ReadAllText(Path.Combine(data, FontChoices.FileName)), StringComparison.Ordinal);
+    }
+
     [GeneratedRegex("^.*fonts:.*$", RegexOptions.Multiline)]
     private static partial Regex FontLines();
 }

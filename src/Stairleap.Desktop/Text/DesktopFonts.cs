@@ -47,9 +47,12 @@ internal sealed class DesktopFonts : IDisposable
 
         FontData? boldData = regularData;
         string? boldPath = regular.Path;
-        if (regularData is not null && choices.Bold != choices.Regular)
+        if (regularData is not null && (choices.Bold != choices.Regular || regular.Path != choices.Regular))
         {
-            var bold = new FaceSearch(choices.Bold, FontChoices.BoldPattern, fallback: false, refusals);
+            // One file for both that was replaced: the bold face is fontconfig's next one as well.
+            string? first = choices.Bold != choices.Regular ? choices.Bold
+                : FontFiles.Match(FontChoices.BoldPattern, p => p == choices.Regular || refusals.Refuses(p));
+            var bold = new FaceSearch(first, FontChoices.BoldPattern, fallback: false, refusals);
             boldData = bold.Find("bold text uses the regular face", regular.Path, regularData) ?? regularData;
             boldPath = boldData == regularData ? regular.Path : bold.Path;
         }
