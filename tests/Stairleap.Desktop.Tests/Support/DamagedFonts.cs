@@ -37,17 +37,22 @@ internal static class DamagedFonts
         return (glyph, Table(face, "glyf").Offset + at);
     }
 
-    /// <summary>A collection of two faces whose table offsets still count from each face's own start, as a careless tool writes it.</summary>
-    public static byte[] ShiftedCollection()
+    /// <summary>
+    /// A collection of two faces in which one table's offset is off by <paramref name="shift"/> bytes
+    /// in each face's directory. Before faces were checked, a start on one with loca two bytes off
+    /// died with SIGSEGV inside the rasteriser (glyf 40 bytes off: SIGABRT; cmap: two starts in three).
+    /// </summary>
+    public static byte[] ShiftedCollection(string tag = "loca", int shift = 2)
     {
         byte[] regular = Regular();
         byte[] collection = FontFixtures.Collection(regular, regular);
         int count = BinaryPrimitives.ReadUInt16BigEndian(regular.AsSpan(4));
-        int face = (int)BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(12));
-        for (int t = 0; t < count; t++)
+        for (int f = 0; f < 2; f++)
         {
-            var offset = collection.AsSpan(face + 12 + (16 * t) + 8);
-            BinaryPrimitives.WriteUInt32BigEndian(offset, BinaryPrimitives.ReadUInt32BigEndian(offset) - (uint)face + 40);
+            int face = (int)BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(12 + (4 * f)));
+            int record = face + 12 + (16 * Enumerable.Range(0, count).Single(t => regular.AsSpan(12 + (16 * t), 4).SequenceEqual(System.Text.Encoding.ASCII.GetBytes(tag))));
+            var offset = collection.AsSpan(record + 8);
+            BinaryPrimitives.WriteUInt32BigEndian(offset, (uint)(BinaryPrimitives.ReadUInt32BigEndian(offset) + shift));
         }
 
         return collection;
@@ -55,7 +60,9 @@ internal static class DamagedFonts
 
     public static TheoryData<string, string> Damages => new()
     {
-        { "shifted collection", "a damaged font" },
+        { "collection with loca shifted", "a damaged font (glyph location" },
+        { "collection with glyf shifted", "a damaged font (U+0021: composite glyph 4" },
+        { "collection with cmap shifted", "a damaged font (its character map" },
         { "glyph locations all 0xFF", "glyph location 0 lies past the outlines" },
         { "glyph locations all 0", "a font whose glyph for 'A' draws nothing" },
         { "glyph locations going back", "glyph location 37 goes back" },
@@ -78,8 +85,12 @@ internal static class DamagedFonts
         byte[] f = Regular();
         switch (damage)
         {
-            case "shifted collection":
-                return ShiftedCollection();
+            case "collection with loca shifted":
+                return ShiftedCollection("loca", 2);
+            case "collection with glyf shifted":
+                return ShiftedCollection("glyf", 40);
+            case "collection with cmap shifted":
+                return ShiftedCollection("cmap", 40);
             case "glyph locations all 0xFF":
                 Fill(f, Table(f, "loca"), 0xFF);
                 break;
