@@ -166,6 +166,35 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         Assert.DoesNotContain(broken, File.ReadAllText(Path.Combine(data, FontChoices.FileName)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_start_whose_display_cannot_carry_the_window_reads_no_kept_fonts()
+    {
+        using var dir = new TempFolder();
+        new FontChoices(FontFixtures.SystemFont("DejaVu Sans"), null, null).Save(dir.Path);
+        string kept = dir.File(FontChoices.FileName);
+        // Read, the file's time of access moves on (the folder is mounted relatime).
+        File.SetLastWriteTimeUtc(kept, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastAccessTimeUtc(kept, new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+        // A server that takes the connection and never answers: the check gives up after seconds,
+        // long after fonts read alongside it would have been read.
+        int n = Enumerable.Range(150, 100).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        using var stand = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        stand.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+        stand.Listen();
+        try
+        {
+            var run = DesktopProcess.Run(["--frames", "3", "--data-dir", dir.Path], $":{n}", timeoutSeconds: 60);
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Equal(2000, File.GetLastAccessTimeUtc(kept).Year);
+        }
+        finally
+        {
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+    }
+
     [GeneratedRegex("^.*fonts:.*$", RegexOptions.Multiline)]
     private static partial Regex FontLines();
 }
