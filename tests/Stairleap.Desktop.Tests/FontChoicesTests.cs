@@ -61,4 +61,96 @@ public sealed class FontChoicesTests
         Assert.Equal(Regular, now?.Regular);
         Assert.Equal(FontChoices.Ask(), now);
     }
+
+    [Fact]
+    public void A_damaged_kept_face_is_said_once_and_not_chosen_again_and_fontconfigs_next_face_is_used()
+    {
+        using var dir = new TempFolder();
+        string broken = dir.File("DejaVuSans.ttf");
+        File.WriteAllBytes(broken, DamagedFonts.Damage("glyph locations all 0xFF"));
+        var lines = new List<string>();
+        var old = Stairleap.Engine.EngineLog.SetSink((_, line) =>
+        {
+            lock (lines)
+            {
+                if (line.Contains(dir.Path, StringComparison.Ordinal))
+                {
+                    lines.Add(line);
+                }
+            }
+        });
+        try
+        {
+            for (int start = 0; start < 2; start++)
+            {
+                // fonts.txt names it again each time, as a fontconfig that still ranks it first would have it.
+                new FontChoices(broken, broken, null).Save(dir.Path);
+                using var fonts = DesktopFonts.Load(dir.Path);
+                Assert.True(fonts.Regular.IsTrueType);
+                Assert.Equal(Regular, FontChoices.Load(dir.Path)?.Regular);
+            }
+        }
+        finally
+        {
+            Stairleap.Engine.EngineLog.SetSink(old);
+        }
+
+        string line = Assert.Single(lines);
+        Assert.Equal($"fonts: cannot read {broken} (a damaged font (glyph location 0 lies past the outlines)); {Regular} is used instead", line);
+        Assert.Contains(broken, File.ReadAllText(dir.File(FontRefusals.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_refused_file_that_has_changed_since_is_tried_again()
+    {
+        using var dir = new TempFolder();
+        string font = dir.File("Face.ttf");
+        File.WriteAllBytes(font, [1, 2, 3]);
+        FontRefusals.Load(dir.Path).Add(font);
+        Assert.True(FontRefusals.Load(dir.Path).Refuses(font));
+        Assert.False(FontRefusals.Load(dir.Path).Refuses(Regular));
+
+        File.SetLastWriteTimeUtc(font, File.GetLastWriteTimeUtc(font).AddMinutes(1));
+        Assert.False(FontRefusals.Load(dir.Path).Refuses(font));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("large")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task Kept_choices_that_are_no_regular_file_or_too_large_are_passed_over_and_replaced(string kind)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File(FontChoices.FileName);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0);
+                }
+
+                // A FIFO left where the new list is written would hold the writer.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path + ".tmp"]))
+                {
+                    Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0);
+                }
+
+                break;
+            case "large":
+                File.WriteAllText(path, "regular " + Regular + "\n" + new string('#', 2 * Stairleap.Engine.RegularFile.TextLimit));
+                break;
+            default:
+                File.CreateSymbolicLink(path, kind);
+                break;
+        }
+
+        var fonts = await Task.Run(() => DesktopFonts.Load(dir.Path)).WaitAsync(TimeSpan.FromSeconds(30));
+        fonts.Dispose();
+        Assert.True(fonts.Regular.IsTrueType);
+        Assert.False(Stairleap.Engine.RegularFile.IsSpecial(path));
+        Assert.True(new FileInfo(path).Length < Stairleap.Engine.RegularFile.TextLimit);
+        Assert.Equal(Regular, FontChoices.Load(dir.Path)?.Regular);
+    }
 }

@@ -45,7 +45,7 @@ public sealed partial class FontFileTests(VirtualDisplay display)
     {
         string path = FontFixtures.SystemFont("DejaVu Sans") ?? throw new InvalidOperationException("DejaVu Sans is not installed");
         long before = GC.GetAllocatedBytesForCurrentThread();
-        using var face = FontFileReader.Read(path, out string? problem);
+        using var face = FontFileReader.Read(path, fallback: false, out string? problem, out _);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(face is not null, problem);
@@ -61,7 +61,7 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         using var dir = new TempFolder();
         byte[] collection = FontFixtures.Collection(Regular(), Bold());
         File.WriteAllBytes(dir.File("pair.ttc"), collection);
-        using (var face = FontFileReader.Read(dir.File("pair.ttc"), out string? problem))
+        using (var face = FontFileReader.Read(dir.File("pair.ttc"), fallback: false, out string? problem, out _))
         {
             Assert.True(face is not null, problem);
             Assert.True(face.Span.SequenceEqual(FontFileReader.FirstFace(collection, out _)));
@@ -72,11 +72,11 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         foreach (byte[] content in new[] { Array.Empty<byte>(), "ttcf"u8.ToArray() })
         {
             File.WriteAllBytes(dir.File("short.ttf"), content);
-            Assert.Null(FontFileReader.Read(dir.File("short.ttf"), out string? problem));
+            Assert.Null(FontFileReader.Read(dir.File("short.ttf"), fallback: false, out string? problem, out _));
             Assert.Equal("too short to be a font", problem);
         }
 
-        Assert.Null(FontFileReader.Read(dir.File("missing.ttf"), out string? missing));
+        Assert.Null(FontFileReader.Read(dir.File("missing.ttf"), fallback: false, out string? missing, out _));
         Assert.Contains("missing.ttf", missing, StringComparison.Ordinal);
     }
 
@@ -91,7 +91,7 @@ public sealed partial class FontFileTests(VirtualDisplay display)
 
         var run = DesktopProcess.Run(["--scene", "Main", "--frames", "10", "--data-dir", dir.File("data"), "--screenshot", dir.File("shot.png")], display.Display, env);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("fonts:", run.StandardError, StringComparison.Ordinal);
+        Assert.False(run.StandardError.Contains("fonts:", StringComparison.Ordinal), run.ToString());
         Assert.True(File.Exists(dir.File("shot.png")), run.ToString());
     }
 
@@ -133,6 +133,66 @@ public sealed partial class FontFileTests(VirtualDisplay display)
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"took {clock.Elapsed}\n{run}");
         var lines = FontLines().Matches(run.StandardError);
         Assert.True(lines.Count == 1 && lines[0].Value.Contains("fc-match did not answer within 3 s", StringComparison.Ordinal), run.ToString());
+    }
+
+    [NeedsDisplayFact]
+    public void A_damaged_collection_named_in_fonts_txt_is_refused_the_text_is_drawn_with_the_next_face_and_the_next_start_passes_it_over()
+    {
+        using var dir = new TempFolder();
+        string broken = dir.File("Broken.ttc");
+        File.WriteAllBytes(broken, DamagedFonts.ShiftedCollection());
+        string data = dir.File("data");
+        // As a fontconfig that ranks the collection first for the text would have it.
+        new FontChoices(broken, broken, FontChoices.Ask().Cjk).Save(data);
+        string[] args = ["--scene", "Main", "--frames", "10", "--seed", "1"];
+
+        var first = DesktopProcess.Run([.. args, "--data-dir", data, "--screenshot", dir.File("shot.png")], display.Display);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var line = Assert.Single(FontLines().Matches(first.StandardError));
+        Assert.Contains($"cannot read {broken} (a damaged font (", line.Value, StringComparison.Ordinal);
+        Assert.EndsWith($"{DamagedFonts.RegularPath} is used instead", line.Value.TrimEnd(), StringComparison.Ordinal);
+        Assert.Equal(DamagedFonts.RegularPath, FontChoices.Load(data)?.Regular);
+
+        // The text (counters, the hints on how to hop) drawn as a start with the system's own choice
+        // draws it; the character below them moves a little differently from run to run.
+        var reference = DesktopProcess.Run([.. args, "--data-dir", dir.File("reference"), "--screenshot", dir.File("reference.png")], display.Display);
+        Assert.True(reference.ExitCode == 0, reference.ToString());
+        var shot = Screenshot.Load(dir.File("shot.png"));
+        Assert.Equal(0, shot.Differences(Screenshot.Load(dir.File("reference.png")), 0, 0, shot.Width, shot.Height / 2));
+
+        var next = DesktopProcess.Run([.. args, "--data-dir", data], display.Display);
+        Assert.True(next.ExitCode == 0, next.ToString());
+        Assert.False(next.StandardError.Contains("fonts:", StringComparison.Ordinal), next.ToString());
+        Assert.DoesNotContain(broken, File.ReadAllText(Path.Combine(data, FontChoices.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_start_whose_display_cannot_carry_the_window_reads_no_kept_fonts()
+    {
+        using var dir = new TempFolder();
+        new FontChoices(FontFixtures.SystemFont("DejaVu Sans"), null, null).Save(dir.Path);
+        string kept = dir.File(FontChoices.FileName);
+        // Read, the file's time of access moves on (the folder is mounted relatime).
+        File.SetLastWriteTimeUtc(kept, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastAccessTimeUtc(kept, new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+        // A server that takes the connection and never answers: the check gives up after seconds,
+        // long after fonts read alongside it would have been read.
+        int n = Enumerable.Range(150, 100).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        using var stand = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        stand.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+        stand.Listen();
+        try
+        {
+            var run = DesktopProcess.Run(["--frames", "3", "--data-dir", dir.Path], $":{n}", timeoutSeconds: 60);
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Equal(2000, File.GetLastAccessTimeUtc(kept).Year);
+        }
+        finally
+        {
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
     }
 
     [GeneratedRegex("^.*fonts:.*$", RegexOptions.Multiline)]

@@ -14,7 +14,7 @@ namespace Stairleap.Desktop;
 internal static class DesktopStartup
 {
     private static DeferredPreferenceStore? s_store;
-    private static Task<DesktopFonts>? s_fonts;
+    private static Task<DesktopFonts?>? s_fonts;
     private static Task<DisplayCheck>? s_display;
     private static Task<Sprite>? s_icon;
 
@@ -46,8 +46,15 @@ internal static class DesktopStartup
 
         if (!options.Headless)
         {
+            // After the display's check (given up on as the window's is): a start that opens no
+            // window reads nothing of the data folder's fonts.
             s_fonts = Task.Run(() =>
             {
+                if (CheckDisplay().Problem is not null)
+                {
+                    return null;
+                }
+
                 var fonts = DesktopFonts.Load(options.DataDir ?? PreferenceStoreLocation.DefaultFolder());
                 StartupTrace.Mark("fonts found");
                 return fonts;

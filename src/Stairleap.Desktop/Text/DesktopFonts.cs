@@ -22,77 +22,66 @@ internal sealed class DesktopFonts : IDisposable
     /// <summary>
     /// Finds the faces through fontconfig, or takes the ones it picked at an earlier start from
     /// <paramref name="folder"/> (kept there, and checked again later); falls back to the built-in
-    /// font, with one log line, when there is none or its file cannot be read. Each file is read once.
+    /// font, with one log line, when there is none or its file cannot be read. A file refused as a
+    /// font is remembered beside the kept choices and passed over from then on: fontconfig's next
+    /// face takes its place. Each file is read once.
     /// </summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The fonts made are returned: the caller owns them.")]
     public static DesktopFonts Load(string? folder = null)
     {
+        var refusals = FontRefusals.Load(folder);
         var kept = folder is null ? null : FontChoices.Load(folder);
-        var fonts = kept is null ? null : Open(kept, quiet: true);
-        if (fonts is not null)
+        // A kept face refused since (by an earlier start) is not read again.
+        if (kept is not null && (refusals.Refuses(kept.Regular) || refusals.Refuses(kept.Bold) || refusals.Refuses(kept.Cjk)))
         {
-            _ = kept!.RecheckLater(folder!, FontChoices.RecheckDelay);
-            return fonts;
+            kept = null;
         }
 
-        var asked = FontChoices.Ask();
-        var made = Open(asked, quiet: false)!;
-        if (folder is not null && made.Regular.IsTrueType)
-        {
-            asked.Save(folder);
-        }
-
-        return made;
-    }
-
-    /// <summary>
-    /// The faces of <paramref name="choices"/>. Quiet (kept choices), any face that cannot be read
-    /// gives null, so that fontconfig is asked; otherwise each one missing is said and replaced.
-    /// </summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The faces' bytes go to the fonts made, or are freed when none are made.")]
-    private static DesktopFonts? Open(FontChoices choices, bool quiet)
-    {
-        FontData? regular = ReadFace(choices.Regular, "text uses the built-in bitmap font", quiet);
-        FontData? bold = choices.Bold == choices.Regular ? regular : ReadFace(choices.Bold, "bold text uses the regular face", quiet);
-        FontData? cjk = regular is null ? null : ReadFace(choices.Cjk, "characters outside it are drawn as '?'", quiet);
-        FontData?[] data = bold == regular ? [regular, cjk] : [regular, bold, cjk];
-        if (quiet && (regular is null || (bold is null && choices.Bold is not null) || (cjk is null && choices.Cjk is not null)))
-        {
-            Free(data);
-            return null;
-        }
-
+        var choices = kept ?? FontChoices.Ask(refusals);
+        var regular = new FaceSearch(choices.Regular, FontChoices.RegularPattern, fallback: false, refusals);
+        FontData? regularData = regular.Find("text uses the built-in bitmap font");
         if (choices.Regular is null && !FontFiles.Hung)
         {
             EngineLog.Warning("fonts: DejaVu Sans not found through fontconfig; text uses the built-in bitmap font");
         }
 
-        bold ??= regular;
-        return new DesktopFonts(FontFace.Create(regular, cjk), FontFace.Create(bold, cjk), data);
-    }
-
-    /// <summary>The file's face, or null (after one log line saying what follows, unless quiet) when it cannot be drawn from.</summary>
-    private static FontData? ReadFace(string? path, string consequence, bool quiet)
-    {
-        if (path is null)
+        FontData? boldData = regularData;
+        string? boldPath = regular.Path;
+        if (regularData is not null && (choices.Bold != choices.Regular || regular.Path != choices.Regular))
         {
-            return null;
+            // One file for both that was replaced: the bold face is fontconfig's next one as well.
+            string? first = choices.Bold != choices.Regular ? choices.Bold
+                : FontFiles.Match(FontChoices.BoldPattern, p => p == choices.Regular || refusals.Refuses(p));
+            var bold = new FaceSearch(first, FontChoices.BoldPattern, fallback: false, refusals);
+            boldData = bold.Find("bold text uses the regular face", regular.Path, regularData) ?? regularData;
+            boldPath = boldData == regularData ? regular.Path : bold.Path;
         }
 
-        FontData? face = FontFileReader.Read(path, out string? problem);
-        if (face is not null && !FontFace.Rasterises(face.Span))
+        FontData? cjkData = null;
+        string? cjkPath = null;
+        if (regularData is not null)
         {
-            face.Dispose();
-            face = null;
-            problem = "the rasteriser refused it";
+            var cjk = new FaceSearch(choices.Cjk, FontChoices.CjkPattern, fallback: true, refusals);
+            cjkData = cjk.Find("characters outside it are drawn as '?'");
+            cjkPath = cjk.Path;
         }
 
-        if (face is null && !quiet)
+        FontData?[] data = boldData == regularData ? [regularData, cjkData] : [regularData, boldData, cjkData];
+        var fonts = new DesktopFonts(FontFace.Create(regularData, cjkData), FontFace.Create(boldData, cjkData), data);
+        var used = new FontChoices(regular.Path, boldPath, cjkPath);
+        if (folder is not null && regularData is not null)
         {
-            EngineLog.Warning($"fonts: cannot read {path} ({problem}); {consequence}");
+            if (kept is not null && used == kept)
+            {
+                _ = kept.RecheckLater(folder, FontChoices.RecheckDelay, refusals);
+            }
+            else
+            {
+                used.Save(folder);
+            }
         }
 
-        return face;
+        return fonts;
     }
 
     public FontFace Face(bool bold) => bold ? Bold : Regular;

@@ -16,21 +16,34 @@ internal sealed record FontChoices(string? Regular, string? Bold, string? Cjk)
     /// <summary>How long after a start from the kept choices fontconfig is asked again.</summary>
     public static readonly TimeSpan RecheckDelay = TimeSpan.FromSeconds(3);
 
-    /// <summary>What fontconfig picks now (a face it does not have is null).</summary>
-    public static FontChoices Ask()
+    public const string RegularPattern = "DejaVu Sans";
+    public const string BoldPattern = "DejaVu Sans:bold";
+    public const string CjkPattern = ":charset=8c03 8bd5";
+
+    /// <summary>What fontconfig picks now (a face it does not have is null), passing over the files <paramref name="refusals"/> holds.</summary>
+    public static FontChoices Ask(FontRefusals? refusals = null)
     {
-        string? regular = FontFiles.Match("DejaVu Sans");
-        string? bold = FontFiles.Match("DejaVu Sans:bold") ?? regular;
-        return new FontChoices(regular, bold, FontFiles.Match(":charset=8c03 8bd5"));
+        Predicate<string>? skip = refusals is null || refusals.IsEmpty ? null : refusals.Refuses;
+        string? regular = FontFiles.Match(RegularPattern, skip);
+        string? bold = FontFiles.Match(BoldPattern, skip) ?? regular;
+        return new FontChoices(regular, bold, FontFiles.Match(CjkPattern, skip));
     }
 
-    /// <summary>The kept choices; null when there are none, they cannot be read, or a file they name is gone.</summary>
+    /// <summary>
+    /// The kept choices; null when there are none, they cannot be read, or a file they name is gone.
+    /// A fonts.txt that is no regular file or is larger than such a list can be is ignored, with one log line.
+    /// </summary>
     public static FontChoices? Load(string folder)
     {
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(Path.Combine(folder, FileName));
+            lines = RegularFile.ReadAllLines(Path.Combine(folder, FileName));
+        }
+        catch (UnusableFileException e)
+        {
+            EngineLog.Warning($"fonts: the faces kept cannot be read ({e.Message}); fontconfig is asked");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,17 +84,7 @@ internal sealed record FontChoices(string? Regular, string? Bold, string? Cjk)
         Append(text, "regular", Regular);
         Append(text, "bold", Bold);
         Append(text, "cjk", Cjk);
-        string path = Path.Combine(folder, FileName);
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(path + ".tmp", text.ToString());
-            File.Move(path + ".tmp", path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Info($"fonts: the faces found could not be kept in {folder}: {e.Message}");
-        }
+        KeptFile.Replace(Path.Combine(folder, FileName), text.ToString());
     }
 
     /// <summary>
@@ -89,13 +92,13 @@ internal sealed record FontChoices(string? Regular, string? Bold, string? Cjk)
     /// next start when it differs from what this one used. A thread of its own: the first timer of
     /// the process cost the start 30-40 ms.
     /// </summary>
-    public Task RecheckLater(string folder, TimeSpan delay)
+    public Task RecheckLater(string folder, TimeSpan delay, FontRefusals? refusals = null)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
             Thread.Sleep(delay);
-            var now = Ask();
+            var now = Ask(refusals);
             // Without an answer from fontconfig now, what is kept still opens.
             if (now.Regular is not null && now != this)
             {

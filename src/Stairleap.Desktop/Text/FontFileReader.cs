@@ -1,11 +1,13 @@
 using System.Buffers.Binary;
+using Stairleap.Engine;
 
 namespace Stairleap.Desktop;
 
 /// <summary>
 /// Reads a font file into the single-face form the rasteriser takes. A collection (.ttc) gives its
-/// first face, copied out with its tables; anything that is not a whole TrueType or OpenType face is
-/// refused with the reason, since the rasteriser trusts what it is handed and fails without a word.
+/// first face, copied out with its tables; anything that is not a whole TrueType or OpenType face, or
+/// whose face fails <see cref="FontFaceCheck"/>, is refused with the reason, since the rasteriser
+/// trusts what it is handed and fails without a word (or takes the process down).
 /// </summary>
 internal static class FontFileReader
 {
@@ -15,17 +17,29 @@ internal static class FontFileReader
     private const uint Collection = 0x74746366; // 'ttcf'
     private const int MaxTables = 256;
 
+    /// <summary>
+    /// The largest font file read: the biggest real faces and collections (pan-CJK collections of
+    /// several weights, variable CJK faces) are some 20-35 MB. A collection's face is copied into
+    /// memory, so this is also the most a start spends on one; a larger file is no font to trust.
+    /// </summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static readonly uint[] s_required = [Tag("cmap"), Tag("head"), Tag("hhea"), Tag("hmtx")];
 
-    /// <summary>The face's bytes, or null with <paramref name="problem"/> saying why the file cannot be used.</summary>
+    /// <summary>
+    /// The face's bytes, or null with <paramref name="problem"/> saying why the file cannot be used: a
+    /// main face is checked for the game's text and must draw its letters and digits, a fallback face
+    /// for the characters taken from it; <paramref name="fault"/> says what kind of failure it was.
+    /// </summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The file goes to its mapping, and the mapping to the caller unless it is refused.")]
-    public static FontData? Read(string path, out string? problem)
+    public static FontData? Read(string path, bool fallback, out string? problem, out FontFault fault)
     {
+        fault = FontFault.Damaged;
         FileStream? file = null;
         FontData data;
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            file = RegularFile.OpenRead(path, MaxFileBytes);
             if (file.Length < 12)
             {
                 file.Dispose();
@@ -36,10 +50,16 @@ internal static class FontFileReader
             // The mapping owns the file from here.
             data = FontData.Map(file);
         }
+        catch (UnusableFileException e)
+        {
+            problem = e.FilePath is null ? e.Message : e.Message[(e.FilePath.Length + 1)..];
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file?.Dispose();
             problem = e.Message;
+            fault = FontFault.Unreadable;
             return null;
         }
 
@@ -49,6 +69,15 @@ internal static class FontFileReader
             return null;
         }
 
+        problem = extracted is null ? Check(data.Span, fallback, out bool lacking) : Check(extracted, fallback, out lacking);
+        if (problem is not null)
+        {
+            fault = lacking ? FontFault.Lacking : FontFault.Damaged;
+            data.Dispose();
+            return null;
+        }
+
+        fault = FontFault.None;
         if (extracted is null)
         {
             return data;
@@ -58,6 +87,9 @@ internal static class FontFileReader
         data.Dispose();
         return FontData.Copy(extracted);
     }
+
+    private static string? Check(ReadOnlySpan<byte> face, bool fallback, out bool lacking) =>
+        fallback ? FontFaceCheck.Problem(face, GlyphSet.Fallback, GlyphSet.Fallback, out lacking) : FontFaceCheck.Problem(face, GlyphSet.Main, GlyphSet.Letters, out lacking);
 
     /// <summary>A standalone face: the file itself, or a collection's first face rebuilt on its own.</summary>
     internal static byte[]? FirstFace(byte[] file, out string? problem) =>
@@ -120,6 +152,13 @@ internal static class FontFileReader
         for (int i = 0; i < count; i++)
         {
             size += Align4(BinaryPrimitives.ReadUInt32BigEndian(file[(start + 12 + (16 * i) + 12)..]));
+        }
+
+        // A face's tables are distinct parts of the file: more than the file is the same bytes named again and again.
+        if (size > file.Length + header + (4L * count))
+        {
+            problem = "a damaged font (its tables add up to more than the file)";
+            return null;
         }
 
         var face = new byte[size];

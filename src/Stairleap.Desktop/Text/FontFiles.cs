@@ -15,8 +15,11 @@ internal static class FontFiles
     /// <summary>A look-up ran out of time (and said so); later ones answer null at once.</summary>
     public static bool Hung => s_hung;
 
-    /// <summary>The file fontconfig picks for the pattern, or null when fontconfig is missing, slow or answers nothing usable.</summary>
-    public static string? Match(string pattern)
+    /// <summary>
+    /// The file fontconfig picks for the pattern, or null when fontconfig is missing, slow or answers
+    /// nothing usable. With <paramref name="skip"/>, the best of fontconfig's ranked list that it passes.
+    /// </summary>
+    public static string? Match(string pattern, Predicate<string>? skip = null)
     {
         if (s_hung)
         {
@@ -32,8 +35,13 @@ internal static class FontFiles
                 RedirectStandardError = true,
                 RedirectStandardInput = true,
             };
+            if (skip is not null)
+            {
+                psi.ArgumentList.Add("--sort");
+            }
+
             psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(skip is null ? "%{file}" : "%{file}\n");
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null)
@@ -52,8 +60,16 @@ internal static class FontFiles
                 return null;
             }
 
-            string path = output.Result.Trim();
-            return path.Length > 0 && File.Exists(path) ? path : null;
+            foreach (string line in output.Result.Split('\n'))
+            {
+                string path = line.Trim();
+                if (path.Length > 0 && File.Exists(path) && (skip is null || !skip(path)))
+                {
+                    return path;
+                }
+            }
+
+            return null;
         }
         catch (System.ComponentModel.Win32Exception)
         {

@@ -16,6 +16,9 @@ internal static class GlyphSet
 
     public static int[] Fallback { get; } = Codepoints(Cjk);
 
+    /// <summary>What a main face must draw: a face whose letters and digits come out empty draws every text invisible.</summary>
+    public static int[] Letters { get; } = Codepoints("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789");
+
     private static int[] BuildMain()
     {
         var list = new List<int>();

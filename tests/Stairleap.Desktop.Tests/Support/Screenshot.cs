@@ -34,6 +34,26 @@ public sealed unsafe class Screenshot
         return shot;
     }
 
+    /// <summary>How many pixels of the rectangle differ from <paramref name="other"/>'s (all of them when the sizes differ).</summary>
+    public int Differences(Screenshot other, int x0, int y0, int x1, int y1)
+    {
+        if (other.Width != Width || other.Height != Height)
+        {
+            return Width * Height;
+        }
+
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                n += At(x, y) == other.At(x, y) ? 0 : 1;
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>The pixel at (x, y), origin top left.</summary>
     public (int R, int G, int B) At(int x, int y)
     {
