@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
+using Stairleap.Engine;
 
 namespace Stairleap.Replays;
 
@@ -7,7 +9,9 @@ namespace Stairleap.Replays;
 /// The replay file: "SLREPLAY", a format number, the game version that made it, the run's seed and
 /// starting values, the frame times (a byte or so a frame: repeats are counted, changes stored as
 /// small steps of 1/60000 s), the events (two bytes a hop), the outcome, and a CRC-32 of all of it.
-/// A file is checked whole before anything of it is used.
+/// A file is checked whole before anything of it is used, and refused when it holds more than a real
+/// run can: longer than <see cref="MaxFrames"/> or <see cref="MaxSeconds"/>, a frame longer than the
+/// engine lets one be, two hops in one frame, or more than one answer to the revive offer.
 /// </summary>
 public static class ReplayFile
 {
@@ -17,7 +21,19 @@ public static class ReplayFile
     /// <summary>Frame times that are whole steps of this are stored as small integers.</summary>
     public const int TicksPerSecond = 60000;
 
-    private const int MaxFrames = 50_000_000;
+    /// <summary>An hour at the game's 60 frames a second: the recorder keeps no longer run, the decoder takes none.</summary>
+    public const int MaxFrames = 60 * 60 * 60;
+
+    /// <summary>An hour of game time, for a run whose frames were slow.</summary>
+    public const double MaxSeconds = 60 * 60;
+
+    /// <summary>
+    /// No file read is longer: a recording at every cap, each frame and event at its widest, takes under
+    /// 2 MB (5 bytes a frame, 4 an event, a version of at most 1 KB).
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private const int MaxVersionBytes = 1024;
     private const byte BeforeFrameFlag = 0x80;
     private static readonly byte[] s_magic = "SLREPLAY"u8.ToArray();
 
@@ -57,9 +73,10 @@ public static class ReplayFile
         return w.Written.ToArray();
     }
 
-    /// <summary>Reads a whole file; <paramref name="name"/> names it in the messages.</summary>
+    /// <summary>Reads a whole file; <paramref name="name"/> names it in the messages (escaped, as everything there is).</summary>
     public static RunRecording Decode(ReadOnlySpan<byte> data, string name)
     {
+        name = PrintableText.Escape(name);
         if (data.Length < s_magic.Length + 1 + 4 || !data[..s_magic.Length].SequenceEqual(s_magic))
         {
             throw new ReplayFormatException($"{name} is not a Stairleap replay");
@@ -79,10 +96,11 @@ public static class ReplayFile
             throw new ReplayFormatException($"{name} is in replay format {format}; this game reads format {FormatVersion}");
         }
 
-        string version = Encoding.UTF8.GetString(r.Bytes(r.Count(1024)));
+        string version = Encoding.UTF8.GetString(r.Bytes(r.Count(MaxVersionBytes)));
         if (version != RunRecording.CurrentGameVersion)
         {
-            throw new ReplayFormatException($"{name} was recorded by Stairleap {version}; this is Stairleap {RunRecording.CurrentGameVersion}, which cannot replay it");
+            // The version is the file's own text: shown escaped, it cannot drive the terminal it is printed on.
+            throw new ReplayFormatException($"{name} was recorded by Stairleap {PrintableText.Escape(version)}; this is Stairleap {RunRecording.CurrentGameVersion}, which cannot replay it");
         }
 
         int seed = r.Int32();
@@ -93,22 +111,8 @@ public static class ReplayFile
             _ => throw r.Damaged(),
         };
         int purse = (int)r.VarInt(int.MinValue, int.MaxValue);
-        float[] frames = DecodeFrames(ref r);
-        int eventCount = r.Count(frames.Length + 1);
-        var events = new ReplayEvent[eventCount];
-        int frame = 0;
-        for (int i = 0; i < eventCount; i++)
-        {
-            frame += r.Count(frames.Length + 1 - frame);
-            byte code = r.Byte();
-            var kind = (ReplayEventKind)(code & ~BeforeFrameFlag);
-            if (kind > ReplayEventKind.Decline || frame == 0)
-            {
-                throw r.Damaged();
-            }
-
-            events[i] = new ReplayEvent(frame, kind, (code & BeforeFrameFlag) != 0);
-        }
+        float[] frames = DecodeFrames(ref r, name);
+        var events = DecodeEvents(ref r, frames.Length, name);
 
         long score = r.VarInt(long.MinValue, long.MaxValue);
         int coins = (int)r.VarInt(int.MinValue, int.MaxValue);
@@ -125,14 +129,20 @@ public static class ReplayFile
     /// <summary>Reads and checks a file; a missing or unreadable one is a <see cref="ReplayFormatException"/> too.</summary>
     public static RunRecording Read(string path)
     {
+        string name = PrintableText.Escape(path);
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // Opened without blocking and only as a regular file: a FIFO or a device named as a replay is refused, not waited on or read without end.
+            data = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (UnusableFileException e) when (e.FilePath == path && e.Message.StartsWith(path + " ", StringComparison.Ordinal))
+        {
+            throw new ReplayFormatException($"{name} cannot be read: it {PrintableText.Escape(e.Message[(path.Length + 1)..])}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFormatException($"{path} cannot be read: {e.Message}", e);
+            throw new ReplayFormatException($"{name} cannot be read: {PrintableText.Escape(e.Message)}", e);
         }
 
         return Decode(data, path);
@@ -146,7 +156,10 @@ public static class ReplayFile
     {
         byte[] data = Encode(recording);
         string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Whatever was left under the temporary name goes first: a link is not followed into what it
+        // names, and a FIFO is never waited on.
+        File.Delete(temp);
+        using (var stream = RegularFile.OpenWrite(temp, FileMode.CreateNew))
         {
             stream.Write(data);
             stream.Flush(flushToDisk: true);
@@ -215,9 +228,15 @@ public static class ReplayFile
         }
     }
 
-    private static float[] DecodeFrames(ref ReplayByteReader r)
+    private static float[] DecodeFrames(ref ReplayByteReader r, string name)
     {
-        int count = r.Count(MaxFrames);
+        ulong length = r.VarUInt();
+        if (length > MaxFrames)
+        {
+            throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture, $"{name} holds {length} frames, more than the {MaxFrames} of the longest run a replay keeps (an hour at 60 frames a second)"));
+        }
+
+        int count = (int)length;
         var frames = new float[count];
         int n = 0;
         float last = 0f;
@@ -258,9 +277,69 @@ public static class ReplayFile
                 default:
                     throw r.Damaged();
             }
+
+            // The engine moves no frame by more than this, and by nothing negative.
+            if (!(last >= 0f && last <= GameTime.MaxFrameTime))
+            {
+                throw new ReplayFormatException($"{name} is damaged: it holds a frame no run can have ({last.ToString("R", CultureInfo.InvariantCulture)} s)");
+            }
+        }
+
+        double seconds = 0;
+        foreach (float dt in frames)
+        {
+            seconds += dt;
+        }
+
+        if (seconds > MaxSeconds)
+        {
+            throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture, $"{name} lasts {seconds:F1} s, longer than the {MaxSeconds} s of the longest run a replay keeps"));
         }
 
         return frames;
+    }
+
+    // A run hops at most once a frame, each hop inside a frame it recorded, and answers its one revive offer at most once.
+    private static ReplayEvent[] DecodeEvents(ref ReplayByteReader r, int frameCount, string name)
+    {
+        int eventCount = r.Count(frameCount + 1);
+        var events = new ReplayEvent[eventCount];
+        int frame = 0;
+        int lastHop = 0;
+        bool answered = false;
+        for (int i = 0; i < eventCount; i++)
+        {
+            frame += r.Count(frameCount + 1 - frame);
+            byte code = r.Byte();
+            var kind = (ReplayEventKind)(code & ~BeforeFrameFlag);
+            bool beforeFrame = (code & BeforeFrameFlag) != 0;
+            if (kind > ReplayEventKind.Decline || frame == 0)
+            {
+                throw r.Damaged();
+            }
+
+            if (kind is ReplayEventKind.HopLeft or ReplayEventKind.HopRight)
+            {
+                if (frame == lastHop || frame > frameCount || beforeFrame)
+                {
+                    throw new ReplayFormatException($"{name} is damaged: it hops twice in a frame or outside the frames it holds");
+                }
+
+                lastHop = frame;
+            }
+            else if (answered)
+            {
+                throw new ReplayFormatException($"{name} answers the revive offer more than once; a run is offered one revive");
+            }
+            else
+            {
+                answered = true;
+            }
+
+            events[i] = new ReplayEvent(frame, kind, beforeFrame);
+        }
+
+        return events;
     }
 
     private static ulong ZigZag(long v) => ReplayByteWriter.ZigZag(v);
