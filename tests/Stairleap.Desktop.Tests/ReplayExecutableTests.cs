@@ -98,6 +98,7 @@ public class ReplayExecutableTests(VirtualDisplay display)
     [InlineData("urandom", "cannot be read: it is a character device")]
     [InlineData("folder", "cannot be read: it is a directory")]
     [InlineData("huge", "cannot be read: it is 1610612736 bytes long, more than the 4194304")]
+    [InlineData("missing", "cannot be read: No such file or directory")]
     public void A_replay_that_is_no_regular_file_of_a_replays_size_is_refused_at_once(string kind, string expected)
     {
         using var dir = new TempFolder();
@@ -169,7 +170,7 @@ public class ReplayExecutableTests(VirtualDisplay display)
         return file;
     }
 
-    /// <summary>Something under <paramref name="name"/> that no replay can be: a FIFO, a link to a device, a folder, a sparse file of 1.5 GB.</summary>
+    /// <summary>Something under <paramref name="name"/> that no replay can be: a FIFO, a link to a device, a folder, a sparse file of 1.5 GB, or nothing.</summary>
     private static string Special(TempFolder dir, string name, string kind)
     {
         string path = dir.File(name);
@@ -187,6 +188,8 @@ public class ReplayExecutableTests(VirtualDisplay display)
                 break;
             case "folder":
                 Directory.CreateDirectory(path);
+                break;
+            case "missing":
                 break;
             default:
                 using (var huge = File.Create(path))
