@@ -126,7 +126,7 @@ public static partial class ReplayFile
 
         if (seconds > MaxSeconds)
         {
-            throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture, $"{name} lasts {seconds:F1} s, longer than the {MaxSeconds} s of the longest run a replay keeps"));
+            throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture, $"{name} lasts {seconds:F1} s of game time, longer than the hour of the longest run a replay keeps"));
         }
 
         return frames;

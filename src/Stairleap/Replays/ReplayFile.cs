@@ -22,8 +22,11 @@ public static partial class ReplayFile
     /// <summary>An hour at the game's 60 frames a second: the recorder keeps no longer run, the decoder takes none.</summary>
     public const int MaxFrames = 60 * 60 * 60;
 
-    /// <summary>An hour of game time, for a run whose frames were slow.</summary>
-    public const double MaxSeconds = 60 * 60;
+    /// <summary>
+    /// An hour of game time, for a run whose frames were slow; and a second more, as 216,000 frames of
+    /// 1/60 s (a float a hair over it) add up to a little more than the hour.
+    /// </summary>
+    public const double MaxSeconds = (60 * 60) + 1;
 
     /// <summary>
     /// No file read is longer: a recording at every cap, each frame and event at its widest, takes under

@@ -20,7 +20,7 @@ public sealed class ReplayLimitsTests
         { "a hop after the last frame", "is damaged: it hops twice in a frame or outside the frames it holds" },
         { "two revives", "answers the revive offer more than once" },
         { "a revive and a decline", "answers the revive offer more than once" },
-        { "a duration past the cap", "lasts 3600.3 s, longer than the 3600 s" },
+        { "a duration past the cap", "lasts 3601.7 s of game time, longer than the hour" },
         { "a frame longer than the engine moves", "is damaged: it holds a frame no run can have (5 s)" },
         { "a negative frame", "is damaged: it holds a frame no run can have (-0.5 s)" },
     };
@@ -38,7 +38,7 @@ public sealed class ReplayLimitsTests
             "a hop after the last frame" => Encode(Frames(100, Step), [Hop(5), Hop(101)]),
             "two revives" => Encode(Frames(600, Step), [Hop(5), Answer(100, ReplayEventKind.Revive), Hop(150), Answer(300, ReplayEventKind.Revive)]),
             "a revive and a decline" => Encode(Frames(600, Step), [Hop(5), Answer(100, ReplayEventKind.Revive), Answer(300, ReplayEventKind.Decline)]),
-            "a duration past the cap" => Encode(Frames(10_801, GameTime.MaxFrameTime), [Hop(5)]),
+            "a duration past the cap" => Encode(Frames(10_805, GameTime.MaxFrameTime), [Hop(5)]),
             "a frame longer than the engine moves" => Encode([Step, 5f, Step], []),
             _ => Encode([Step, -0.5f, Step], []),
         };
