@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Text;
+using Stairleap.Engine;
 
 namespace Stairleap.Replays;
 
@@ -7,9 +7,11 @@ namespace Stairleap.Replays;
 /// The replay file: "SLREPLAY", a format number, the game version that made it, the run's seed and
 /// starting values, the frame times (a byte or so a frame: repeats are counted, changes stored as
 /// small steps of 1/60000 s), the events (two bytes a hop), the outcome, and a CRC-32 of all of it.
-/// A file is checked whole before anything of it is used.
+/// A file is checked whole before anything of it is used, and refused when it holds more than a real
+/// run can: longer than <see cref="MaxFrames"/> or <see cref="MaxSeconds"/>, a frame longer than the
+/// engine lets one be, two hops in one frame, or more than one answer to the revive offer.
 /// </summary>
-public static class ReplayFile
+public static partial class ReplayFile
 {
     public const string BestFileName = "best.replay";
     public const int FormatVersion = 1;
@@ -17,7 +19,22 @@ public static class ReplayFile
     /// <summary>Frame times that are whole steps of this are stored as small integers.</summary>
     public const int TicksPerSecond = 60000;
 
-    private const int MaxFrames = 50_000_000;
+    /// <summary>An hour at the game's 60 frames a second: the recorder keeps no longer run, the decoder takes none.</summary>
+    public const int MaxFrames = 60 * 60 * 60;
+
+    /// <summary>
+    /// An hour of game time, for a run whose frames were slow; and a second more, as 216,000 frames of
+    /// 1/60 s (a float a hair over it) add up to a little more than the hour.
+    /// </summary>
+    public const double MaxSeconds = (60 * 60) + 1;
+
+    /// <summary>
+    /// No file read is longer: a recording at every cap, each frame and event at its widest, takes under
+    /// 2 MB (5 bytes a frame, 4 an event, a version of at most 1 KB).
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private const int MaxVersionBytes = 1024;
     private const byte BeforeFrameFlag = 0x80;
     private static readonly byte[] s_magic = "SLREPLAY"u8.ToArray();
 
@@ -57,86 +74,28 @@ public static class ReplayFile
         return w.Written.ToArray();
     }
 
-    /// <summary>Reads a whole file; <paramref name="name"/> names it in the messages.</summary>
-    public static RunRecording Decode(ReadOnlySpan<byte> data, string name)
-    {
-        if (data.Length < s_magic.Length + 1 + 4 || !data[..s_magic.Length].SequenceEqual(s_magic))
-        {
-            throw new ReplayFormatException($"{name} is not a Stairleap replay");
-        }
-
-        uint stored = BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);
-        if (Crc32.Compute(data[..^4]) != stored)
-        {
-            throw new ReplayFormatException($"{name} is damaged: its contents do not match its check");
-        }
-
-        var r = new ReplayByteReader(data[..^4], name);
-        r.Skip(s_magic.Length);
-        int format = r.Byte();
-        if (format != FormatVersion)
-        {
-            throw new ReplayFormatException($"{name} is in replay format {format}; this game reads format {FormatVersion}");
-        }
-
-        string version = Encoding.UTF8.GetString(r.Bytes(r.Count(1024)));
-        if (version != RunRecording.CurrentGameVersion)
-        {
-            throw new ReplayFormatException($"{name} was recorded by Stairleap {version}; this is Stairleap {RunRecording.CurrentGameVersion}, which cannot replay it");
-        }
-
-        int seed = r.Int32();
-        int? best = r.Byte() switch
-        {
-            0 => null,
-            1 => (int)r.VarInt(int.MinValue, int.MaxValue),
-            _ => throw r.Damaged(),
-        };
-        int purse = (int)r.VarInt(int.MinValue, int.MaxValue);
-        float[] frames = DecodeFrames(ref r);
-        int eventCount = r.Count(frames.Length + 1);
-        var events = new ReplayEvent[eventCount];
-        int frame = 0;
-        for (int i = 0; i < eventCount; i++)
-        {
-            frame += r.Count(frames.Length + 1 - frame);
-            byte code = r.Byte();
-            var kind = (ReplayEventKind)(code & ~BeforeFrameFlag);
-            if (kind > ReplayEventKind.Decline || frame == 0)
-            {
-                throw r.Damaged();
-            }
-
-            events[i] = new ReplayEvent(frame, kind, (code & BeforeFrameFlag) != 0);
-        }
-
-        long score = r.VarInt(long.MinValue, long.MaxValue);
-        int coins = (int)r.VarInt(int.MinValue, int.MaxValue);
-        int blockCount = r.Count(int.MaxValue);
-        ulong digest = r.UInt64();
-        if (!r.AtEnd)
-        {
-            throw r.Damaged();
-        }
-
-        return new RunRecording(version, seed, best, purse, frames, events, new RunOutcome(score, coins, blockCount, digest));
-    }
-
     /// <summary>Reads and checks a file; a missing or unreadable one is a <see cref="ReplayFormatException"/> too.</summary>
     public static RunRecording Read(string path)
     {
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // Opened without blocking and only as a regular file: a FIFO or a device named as a replay is refused, not waited on or read without end.
+            data = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFormatException($"{path} cannot be read: {e.Message}", e);
+            throw new ReplayFormatException($"{PrintableText.Escape(path)} cannot be read: {PrintableText.Escape(Reason(e.Message, path))}", e);
         }
 
         return Decode(data, path);
     }
+
+    /// <summary>Why a read failed, without the path the message starts with: "it is a FIFO", "No such file or directory".</summary>
+    private static string Reason(string message, string path) =>
+        message.StartsWith(path + ": ", StringComparison.Ordinal) ? message[(path.Length + 2)..]
+        : message.StartsWith(path + " ", StringComparison.Ordinal) ? "it " + message[(path.Length + 1)..]
+        : message;
 
     /// <summary>
     /// Writes beside the target and renames over it, so a crash leaves the old file or the new one,
@@ -146,7 +105,10 @@ public static class ReplayFile
     {
         byte[] data = Encode(recording);
         string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Whatever was left under the temporary name goes first: a link is not followed into what it
+        // names, and a FIFO is never waited on.
+        File.Delete(temp);
+        using (var stream = RegularFile.OpenWrite(temp, FileMode.CreateNew))
         {
             stream.Write(data);
             stream.Flush(flushToDisk: true);
@@ -215,55 +177,5 @@ public static class ReplayFile
         }
     }
 
-    private static float[] DecodeFrames(ref ReplayByteReader r)
-    {
-        int count = r.Count(MaxFrames);
-        var frames = new float[count];
-        int n = 0;
-        float last = 0f;
-        int lastTicks = 0;
-        while (n < count)
-        {
-            ulong op = r.VarUInt();
-            switch (op & 3)
-            {
-                case 0:
-                    ulong times = (op >> 2) + 1;
-                    if (n == 0 || times > (ulong)(count - n))
-                    {
-                        throw r.Damaged();
-                    }
-
-                    for (ulong k = 0; k < times; k++)
-                    {
-                        frames[n++] = last;
-                    }
-
-                    break;
-                case 1:
-                    long ticks = lastTicks + UnZigZag(op >> 2);
-                    if (ticks is < 0 or > int.MaxValue)
-                    {
-                        throw r.Damaged();
-                    }
-
-                    lastTicks = (int)ticks;
-                    last = FromTicks(lastTicks);
-                    frames[n++] = last;
-                    break;
-                case 2 when op == 2:
-                    last = BitConverter.UInt32BitsToSingle(r.UInt32());
-                    frames[n++] = last;
-                    break;
-                default:
-                    throw r.Damaged();
-            }
-        }
-
-        return frames;
-    }
-
     private static ulong ZigZag(long v) => ReplayByteWriter.ZigZag(v);
-
-    private static long UnZigZag(ulong v) => ReplayByteReader.UnZigZag(v);
 }

@@ -9,11 +9,14 @@ namespace Stairleap.Replays;
 /// Records every classic run from the moment its path is laid to the moment its game-over panel
 /// opens: the frame times its host passed, its hops and its revive decision. A run that sets a new
 /// best is handed on through <see cref="NewBestRecorded"/>. The host tells it about each frame and
-/// whether an event came inside one; it finds the main scene's objects itself.
+/// whether an event came inside one; it finds the main scene's objects itself. A run that outlasts
+/// what a replay file holds (<see cref="ReplayFile.MaxFrames"/>, <see cref="ReplayFile.MaxSeconds"/>)
+/// stops being recorded there and is not kept: its score still counts, it just cannot be watched.
 /// </summary>
 public sealed class RunRecorder
 {
     private const string HighestScoreKey = "HighestScore";
+    private const string TooLongMessage = "this run is no longer recorded: a replay holds at most an hour of play, so it will not be kept as the best run";
     // Room for ten minutes of a run at 60 frames a second and a hop every 0.15 s: a run outgrowing
     // its buffers grows them (and allocates) in the middle of play. Some 190 KB, kept by the host.
     private const int FramesAhead = 10 * 60 * 60;
@@ -33,6 +36,7 @@ public sealed class RunRecorder
     private int _purse;
     private float[] _frames = new float[FramesAhead];
     private int _frameCount;
+    private double _seconds;
     private ReplayEvent[] _events = new ReplayEvent[EventsAhead];
     private int _eventCount;
     private bool _endAfterFrame;
@@ -70,12 +74,22 @@ public sealed class RunRecorder
             return;
         }
 
+        // Kept to what the decoder takes, summed the way it sums, so every recording kept can be read back.
+        if (_frameCount == ReplayFile.MaxFrames || !(frameTime >= 0f && frameTime <= GameTime.MaxFrameTime) || _seconds + frameTime > ReplayFile.MaxSeconds)
+        {
+            _armed = false;
+            _endAfterFrame = false;
+            EngineLog.Warning(TooLongMessage);
+            return;
+        }
+
         if (_frameCount == _frames.Length)
         {
-            Array.Resize(ref _frames, _frames.Length * 2);
+            Array.Resize(ref _frames, Math.Min(_frames.Length * 2, ReplayFile.MaxFrames));
         }
 
         _frames[_frameCount++] = frameTime;
+        _seconds += frameTime;
         if (_endAfterFrame)
         {
             Finish();
@@ -147,6 +161,7 @@ public sealed class RunRecorder
         _bestBefore = PrefManager.HasKey(HighestScoreKey) ? LevelManager.HighestScore : null;
         _purse = ResourceManager.Coins;
         _frameCount = 0;
+        _seconds = 0;
         _eventCount = 0;
     }
 
