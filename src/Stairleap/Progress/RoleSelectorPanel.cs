@@ -101,6 +101,7 @@ public sealed partial class RoleSelectorPanel : Behaviour
 
         states[index] = 0;
         PrefManager.SetString(isHidden ? HiddenRoleUnlockKey : RoleUnlockKey, FormatStates(states));
+        Celebration.Instance?.Play();
     }
 
     /// <summary>Reveals hidden role <paramref name="index"/>: its entry joins the end of the list, still locked.</summary>
@@ -116,6 +117,7 @@ public sealed partial class RoleSelectorPanel : Behaviour
         _hiddenUnlockState[index] = 1;
         PrefManager.SetString(HiddenRoleUnlockKey, FormatStates(_hiddenUnlockState));
         _scorll?.RefreshData();
+        Celebration.Instance?.Play();
     }
 
     /// <summary>Unlocks a revealed hidden role and wears it (the shop closes).</summary>

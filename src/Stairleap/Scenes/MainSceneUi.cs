@@ -64,6 +64,14 @@ public static class MainSceneUi
         level.TextHighestScore.Bold = true;
         level.TextHighestScore.ShrinkToFit = true;
 
+        // The flourish of passing the best: under the best's pill, gold, shown for a moment.
+        var banner = AddText(screen, "NewBest", new Vector2(600f, 80f), new Vector2(0f, -ScoreTop - 262f), 56f, ScoreFlourish.NewBestText);
+        banner.Bold = true;
+        banner.Color = new Color(1f, 0.84f, 0.25f, 1f);
+        var flourish = level.TextScore.SceneObject.AddComponent<ScoreFlourish>();
+        flourish.Score = level.TextScore;
+        flourish.Banner = banner.SceneObject;
+
         // Stretched between wider insets than the score: clear of the mode entries while they hang open.
         var bar = AddElement(screen, "Processbar", new Vector2(-2f * BarInset, 30f), new Vector2(0f, -ScoreTop - 290f));
         RectTransform.Of(bar).SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
