@@ -102,10 +102,10 @@ public sealed class RandomPlayTests : IDisposable
                 tapWait = PressNamed(host, rng, again, seen) ? 2 : 0;
                 again = null;
             }
-            else if (tapWait <= 0 && (roll < 6 || (roll < 40 && Stairleap.Toolkit.SharedUIManager.GlobalRankPanel is { IsOpen: true })))
+            else if (tapWait <= 0 && (roll < 6 || (roll < 200 && Stairleap.Toolkit.SharedUIManager.GlobalRankPanel is { IsOpen: true })))
             {
                 // A between-runs control pressed whatever the run is doing, sometimes twice; the board is up
-                // only for moments, so its Continue is the one pressed while it shows.
+                // only for moments (a few times a session), so its Continue is pressed often while it shows.
                 string name = roll < 6 ? Contested[rng.Next(Contested.Length)] : LeaderboardScreen.ContinueName;
                 tapWait = PressNamed(host, rng, name, seen) ? 2 : 0;
                 if (rng.Next(3) == 0)
