@@ -23,6 +23,9 @@ public static class PlayerImage
     /// <summary>Every ghost made since the last <see cref="DestoryAll"/>.</summary>
     public static readonly List<SceneObject> objs = new();
 
+    /// <summary>The record block's light under each ghost, removed with them.</summary>
+    public static readonly List<SceneObject> Lights = new();
+
     public static void Generate(Vector3 position, SceneObject PlayerPrefab, bool isLeft)
     {
         ArgumentNullException.ThrowIfNull(PlayerPrefab);
@@ -49,6 +52,7 @@ public static class PlayerImage
         }
 
         objs.Add(root);
+        Lights.Add(RecordBlockLight.Create(position, LevelManager.HighestScore));
 
         var carrier = child ?? root;
         var filter = carrier.AddComponent<MeshFilter>();
@@ -71,6 +75,12 @@ public static class PlayerImage
         }
 
         objs.Clear();
+        for (int i = 0; i < Lights.Count; i++)
+        {
+            SceneObject.Destroy(Lights[i]);
+        }
+
+        Lights.Clear();
     }
 
     public static void SetMaterialRenderingMode(Material material, RenderingMode renderingMode)

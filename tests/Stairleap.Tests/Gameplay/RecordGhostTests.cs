@@ -66,6 +66,36 @@ public sealed class RecordGhostTests
         Assert.Null(ghost.GetComponent<Collider>());
     }
 
+    [Fact]
+    public void The_record_block_lights_up_as_the_player_lands_by_the_ghost_then_fades_and_goes_with_the_ghost()
+    {
+        using var host = Play.Start(store: Play.StoreWith(("HighestScore", 3)));
+        var plate = Assert.Single(PlayerImage.Lights);
+        var light = plate.GetComponent<RecordBlockLight>()!;
+        var renderer = plate.GetComponent<MeshRenderer>()!;
+        Assert.Equal(Assert.Single(PlayerImage.objs).Transform.Position.Y, plate.Transform.Position.Y, 1);
+        for (int hop = 1; hop <= 2; hop++)
+        {
+            Play.Hop(host);
+            host.Step(11);
+            Assert.False(renderer.Enabled, $"lit at score {hop}");
+        }
+
+        Play.Hop(host);
+        host.Step();
+        Assert.True(light.WasLit && renderer.Enabled);
+        float bright = light.CurrentColor.A;
+        host.Step(20);
+        Assert.InRange(light.CurrentColor.A, 0.01f, bright - 0.01f);
+        host.StepSeconds(RecordBlockLight.Seconds);
+        Assert.False(renderer.Enabled);
+
+        Play.Level.CurrentGameMode = GameMode.Race;
+        host.Step();
+        Assert.Empty(PlayerImage.Lights);
+        Assert.True(plate.IsDestroyed);
+    }
+
     private static Vector3 NextBlockAfter(Vector3 block)
     {
         foreach (var p in Play.PathPositions())
