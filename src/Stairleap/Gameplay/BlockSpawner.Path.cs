@@ -41,7 +41,7 @@ public sealed partial class BlockSpawner
         if (mode == GameMode.Default && n == LevelManager.HighestScore && PrefManager.HasKey(HighestScoreKey))
         {
             // Block n is where the player stands after n hops: the ghost stands on the record block.
-            PlayerImage.Generate(old + Up * 0.5f, LevelManager.Instance!.Player!.PlayerObj!, isLeft);
+            PlayerImage.Generate(old + Up * 0.5f, LevelManager.Instance!.Player!.PlayerObj!, isLeft, n);
         }
     }
 

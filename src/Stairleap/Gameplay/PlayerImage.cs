@@ -26,7 +26,8 @@ public static class PlayerImage
     /// <summary>The record block's light under each ghost, removed with them.</summary>
     public static readonly List<SceneObject> Lights = new();
 
-    public static void Generate(Vector3 position, SceneObject PlayerPrefab, bool isLeft)
+    /// <summary>The ghost at <paramref name="position"/>; with a <paramref name="record"/> (the score of standing there) the block under it lights up when the player lands there.</summary>
+    public static void Generate(Vector3 position, SceneObject PlayerPrefab, bool isLeft, long record = -1)
     {
         ArgumentNullException.ThrowIfNull(PlayerPrefab);
         var model = PlayerPrefab.Transform;
@@ -52,7 +53,10 @@ public static class PlayerImage
         }
 
         objs.Add(root);
-        Lights.Add(RecordBlockLight.Create(position, LevelManager.HighestScore));
+        if (record >= 0)
+        {
+            Lights.Add(RecordBlockLight.Create(position, record));
+        }
 
         var carrier = child ?? root;
         var filter = carrier.AddComponent<MeshFilter>();
