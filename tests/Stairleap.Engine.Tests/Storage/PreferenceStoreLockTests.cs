@@ -25,15 +25,19 @@ public sealed class PreferenceStoreLockTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_store_that_fell_back_to_memory_still_holds_the_folder()
     {
         string path = _folder.File("prefs.db");
-        // The database's place is taken by a folder, so the store cannot use the file.
-        Directory.CreateDirectory(path + "-wal");
-        File.WriteAllText(path, "");
+        using (var writer = SqlitePreferenceStore.Open(path))
+        {
+            writer.SetInt("Coins", 1);
+        }
+
         using var log = new LogCapture();
+        using var unwritable = new ReadOnlyFile(path);
         using var first = SqlitePreferenceStore.Open(path);
-        Assert.IsType<InMemoryPreferenceStore>(first);
+        Assert.IsType<ReopeningPreferenceStore>(first);
 
         Assert.Throws<PreferenceStoreInUseException>(() => SqlitePreferenceStore.Open(path));
     }

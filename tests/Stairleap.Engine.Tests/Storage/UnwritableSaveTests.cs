@@ -35,10 +35,10 @@ public sealed class UnwritableSaveTests : IDisposable
         using (Mounts.ReadOnlyView(source, view))
         using (var store = SqlitePreferenceStore.Open(Path.Combine(view, "prefs.db")))
         {
-            var status = Assert.IsType<InMemoryPreferenceStore>(store);
+            var status = Assert.IsType<ReopeningPreferenceStore>(store);
             Assert.Equal(4200, store.GetInt("Coins"));
             Assert.Equal("Ada", store.GetString("name"));
-            Assert.Equal(PreferenceSaveState.MemoryOnly, status.SaveState);
+            Assert.Equal(PreferenceSaveState.Retrying, status.SaveState);
             Assert.False(string.IsNullOrEmpty(status.SaveProblem));
             store.SetInt("Coins", 4201);
             Assert.Equal(4201, store.GetInt("Coins"));
