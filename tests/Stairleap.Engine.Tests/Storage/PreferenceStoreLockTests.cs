@@ -42,5 +42,72 @@ public sealed class PreferenceStoreLockTests : IDisposable
         Assert.Throws<PreferenceStoreInUseException>(() => SqlitePreferenceStore.Open(path));
     }
 
+    [OnLinuxTheory]
+    [InlineData("a folder")]
+    [InlineData("a link to nothing")]
+    [InlineData("a FIFO")]
+    public void A_lock_file_that_is_no_file_is_set_aside_and_a_real_lock_taken(string kind)
+    {
+        string path = _folder.File("prefs.db");
+        SpecialEntry.Make(path + ".lock", kind);
+        using var log = new LogCapture();
+
+        using var first = SpecialEntry.Bounded(() => SqlitePreferenceStore.Open(path));
+        Assert.IsType<SqlitePreferenceStore>(first);
+        Assert.Throws<PreferenceStoreInUseException>(() => SpecialEntry.Bounded(() => SqlitePreferenceStore.Open(path)).Dispose());
+        Assert.False(RegularFile.IsSpecial(path + ".lock"));
+        string aside = Assert.Single(Directory.GetDirectories(_folder.Path, "prefs.db.damaged-*"));
+        Assert.Contains("prefs.db.lock", Directory.EnumerateFileSystemEntries(aside).Select(Path.GetFileName));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(aside, StringComparison.Ordinal));
+    }
+
+    [OnLinuxFact]
+    public void Four_stores_opened_at_once_on_a_folder_whose_lock_is_a_folder_let_one_write()
+    {
+        string path = _folder.File("prefs.db");
+        SpecialEntry.Make(path + ".lock", "a folder");
+        using var log = new LogCapture();
+        using var start = new Barrier(4);
+        var outcomes = new object?[4];
+        var threads = Enumerable.Range(0, 4).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait(TimeSpan.FromSeconds(10));
+            try
+            {
+                outcomes[i] = SqlitePreferenceStore.Open(path);
+            }
+            catch (PreferenceStoreInUseException ex)
+            {
+                outcomes[i] = ex;
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(30)), "an open never ended"));
+
+        var stores = outcomes.OfType<IPreferenceStore>().ToList();
+        try
+        {
+            // Each game stores its own purse; only a store that can write may reach the file.
+            for (int i = 0; i < stores.Count; i++)
+            {
+                stores[i].SetInt("Coins", 2150 + i);
+            }
+
+            var writers = stores.OfType<SqlitePreferenceStore>().ToList();
+            Assert.Single(writers);
+            Assert.Equal(4, stores.Count + outcomes.OfType<PreferenceStoreInUseException>().Count());
+            Assert.All(stores.Except(writers), s => Assert.NotEqual(PreferenceSaveState.Saving, ((IPreferenceStoreStatus)s).SaveState));
+            int written = writers[0].GetInt("Coins");
+            stores.ForEach(s => s.Dispose());
+            stores.Clear();
+            using var reopened = SqlitePreferenceStore.Open(path);
+            Assert.Equal(written, reopened.GetInt("Coins"));
+        }
+        finally
+        {
+            stores.ForEach(s => s.Dispose());
+        }
+    }
+
     public void Dispose() => _folder.Dispose();
 }
