@@ -110,6 +110,19 @@ public abstract class MirroredPreferenceStore : IPreferenceStore, IPreferenceSto
 
     private protected void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(Disposed, this);
 
+    /// <summary>Makes <paramref name="target"/> hold exactly this store's values.</summary>
+    internal void CopyTo(PreferenceTable target)
+    {
+        lock (Gate)
+        {
+            target.Clear();
+            foreach (var entry in Table.Entries)
+            {
+                target.Set(entry.Key, entry.Value);
+            }
+        }
+    }
+
     /// <summary>Sets a value of any type, as the typed setters do.</summary>
     internal void Put(string key, PreferenceValue value)
     {

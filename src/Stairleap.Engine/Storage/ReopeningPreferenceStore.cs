@@ -171,7 +171,7 @@ public sealed class ReopeningPreferenceStore : MirroredPreferenceStore
         var file = SqlitePreferenceStore.TryOpenFile(FilePath, _held!, out var failure);
         if (file is null)
         {
-            _problem = failure.Problem;
+            SetProblem(failure.Problem);
             return;
         }
 
@@ -187,6 +187,8 @@ public sealed class ReopeningPreferenceStore : MirroredPreferenceStore
             }
 
             file.TakeOver(Table, _pending, _pendingClear);
+            // From here the file is what is read: a start that could read less of it shows all of it now.
+            file.CopyTo(Table);
             _pending.Clear();
             _pendingClear = false;
             Volatile.Write(ref _file, file);
@@ -210,7 +212,7 @@ public sealed class ReopeningPreferenceStore : MirroredPreferenceStore
             _held = StoreLock.Take(FilePath, out string? problem);
             if (_held is null)
             {
-                _problem = problem ?? "its lock cannot be taken";
+                SetProblem(problem ?? "its lock cannot be taken");
                 return false;
             }
 
@@ -219,13 +221,22 @@ public sealed class ReopeningPreferenceStore : MirroredPreferenceStore
         catch (PreferenceStoreInUseException)
         {
             // Another game took the folder meanwhile: it writes, this one only shows what it had.
-            _problem = "another running game holds the save";
+            SetProblem("another running game holds the save");
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _problem = SaveProblems.Describe(ex, FilePath);
+            SetProblem(SaveProblems.Describe(ex, FilePath));
             return false;
+        }
+    }
+
+    /// <summary>The screen rebuilds its line when the phrase is another string: the same words keep the one it has.</summary>
+    private void SetProblem(string problem)
+    {
+        if (!string.Equals(problem, _problem, StringComparison.Ordinal))
+        {
+            _problem = problem;
         }
     }
 
