@@ -152,9 +152,13 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
             Disposed = true;
             _retry?.Dispose();
             _retry = null;
-            if (Failing && !(TruncateLog() && TryFlush()))
+            if (Failing)
             {
-                ReportNotKept();
+                TruncateLog();
+                if (!TryFlush())
+                {
+                    ReportNotKept();
+                }
             }
 
             _checkpointer.Dispose();
