@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Stairleap.Engine.Tests;
 
 /// <summary>One store per folder at a time: a second opener is refused while the first holds the folder's lock.</summary>
@@ -109,5 +111,52 @@ public sealed class PreferenceStoreLockTests : IDisposable
         }
     }
 
+    [OnLinuxFact]
+    public void Without_its_lock_a_store_writes_nothing_and_says_why_until_it_can_take_one()
+    {
+        string path = _folder.File("prefs.db");
+        using (var writer = SqlitePreferenceStore.Open(path))
+        {
+            writer.SetInt("Coins", 5);
+        }
+
+        File.Delete(path + ".lock");
+        SpecialEntry.Make(path + ".lock", "a folder");
+        using var log = new LogCapture();
+        // Another program holds the folder itself, so the bad lock cannot be replaced for now.
+        using var holder = Process.Start(new ProcessStartInfo("flock", ["-x", _folder.Path, "cat"]) { RedirectStandardInput = true, UseShellExecute = false })!;
+        Assert.True(SpinWait.SpinUntil(() => FolderIsHeld(_folder.Path), TimeSpan.FromSeconds(10)), "flock never held the folder");
+        byte[] before = File.ReadAllBytes(path);
+
+        var store = SqlitePreferenceStore.Open(path);
+        try
+        {
+            var status = (IPreferenceStoreStatus)store;
+            Assert.IsNotType<SqlitePreferenceStore>(store);
+            Assert.Equal(5, store.GetInt("Coins"));
+            store.SetInt("Coins", 6);
+            Assert.Equal(PreferenceSaveState.Retrying, status.SaveState);
+            Assert.Contains("lock", status.SaveProblem, StringComparison.Ordinal);
+            Assert.Equal(before, File.ReadAllBytes(path));
+
+            holder.StandardInput.Close();
+            Assert.True(holder.WaitForExit(10_000), "flock did not let go");
+            Assert.True(SpinWait.SpinUntil(() => status.SaveState == PreferenceSaveState.Saving, TimeSpan.FromSeconds(30)), $"never saved: {status.SaveProblem}");
+        }
+        finally
+        {
+            store.Dispose();
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(path);
+        Assert.Equal(6, reopened.GetInt("Coins"));
+    }
+
     public void Dispose() => _folder.Dispose();
+
+    private static bool FolderIsHeld(string folder)
+    {
+        using var probe = Process.Start(new ProcessStartInfo("flock", ["-n", "-x", folder, "true"]) { UseShellExecute = false })!;
+        return probe.WaitForExit(10_000) && probe.ExitCode != 0;
+    }
 }
