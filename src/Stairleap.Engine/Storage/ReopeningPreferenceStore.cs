@@ -117,6 +117,11 @@ public sealed class ReopeningPreferenceStore : MirroredPreferenceStore
             Attempt();
             lock (Gate)
             {
+                if (Disposed)
+                {
+                    return;
+                }
+
                 Disposed = true;
                 if (_file is not null)
                 {

@@ -16,7 +16,7 @@ internal static partial class SpecialStoreFiles
     /// <summary>
     /// Moves the special ones among the store's files at <paramref name="path"/> aside; when the
     /// database itself is one, its companions go with it (a log without its database is no save).
-    /// Returns what was moved and where, or null when every file there is regular.
+    /// Returns what was moved and where, for the log, or null when every file there is regular.
     /// </summary>
     public static string? SetAside(string path)
     {
@@ -42,7 +42,10 @@ internal static partial class SpecialStoreFiles
         }
 
         string folder = MoveIntoDamaged(path, suffixes);
-        return $"{string.Join(", ", suffixes.Select(s => Path.GetFileName(path) + s))} to {folder}";
+        string names = string.Join(", ", suffixes.Select(s => Path.GetFileName(path) + s));
+        return database
+            ? $"the database was no regular file; moved {names} to {folder} and started a fresh store"
+            : $"{names} stood in place of its companions but {(suffixes.Count == 1 ? "was no regular file" : "were no regular files")}; moved to {folder}, the database kept";
     }
 
     /// <summary>Whether the database or any of its companions is there and no regular file.</summary>

@@ -104,7 +104,7 @@ public sealed partial class SqlitePreferenceStore
             string? special = SpecialStoreFiles.SetAside(path);
             if (special is not null)
             {
-                EngineLog.Warning($"Preference store {path}: what stood in place of its files was not a regular file; moved {special} and started a fresh store.");
+                EngineLog.Warning($"Preference store {path}: {special}.");
             }
 
             return OpenFile(path, held, out judged);
