@@ -159,13 +159,15 @@ public sealed class UnwritableSaveTests : IDisposable
     [NeedsMountTheory]
     [InlineData("a read-only mount")]
     [InlineData("a full disk")]
+    [InlineData("a full disk before the first save")]
     public void A_save_unwritable_at_start_is_written_once_the_place_can_be_written(string place)
     {
         string source = Path.Combine(_folder.Path, "source");
-        using var disk = place == "a full disk" ? Mounts.TinyDisk(source, 1 << 20) : null;
+        using var disk = place != "a read-only mount" ? Mounts.TinyDisk(source, 1 << 20) : null;
         Directory.CreateDirectory(source);
-        using (var writer = SqlitePreferenceStore.Open(Path.Combine(source, "prefs.db")))
+        if (place != "a full disk before the first save")
         {
+            using var writer = SqlitePreferenceStore.Open(Path.Combine(source, "prefs.db"));
             writer.SetInt("Coins", 4200);
         }
 
@@ -182,6 +184,8 @@ public sealed class UnwritableSaveTests : IDisposable
         using (var store = SqlitePreferenceStore.Open(Path.Combine(folder, "prefs.db")))
         {
             var status = (IPreferenceStoreStatus)store;
+            // No file store can start there: the start's own path has to retry.
+            Assert.True(place == "a full disk" || store is not SqlitePreferenceStore, "the file opened for writing");
             store.SetInt("Coins", 4300);
             store.SetString("big", big);
             store.DeleteKey("never");
