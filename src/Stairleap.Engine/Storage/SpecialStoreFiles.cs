@@ -81,7 +81,7 @@ internal static partial class SpecialStoreFiles
 
     private static void Move(string from, string to)
     {
-        if (OperatingSystem.IsWindows())
+        if (!OperatingSystem.IsLinux())
         {
             if (Directory.Exists(from))
             {
