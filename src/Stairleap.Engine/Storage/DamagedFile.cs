@@ -26,13 +26,7 @@ internal static class DamagedFile
     public static string MoveAside(string path, DateTime? now = null)
     {
         string name = Path.GetFileName(path);
-        string stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; Taken(aside); n++)
-        {
-            aside = $"{path}.damaged-{stamp}-{n}";
-        }
-
+        string aside = FreeFolderName(path, now);
         RemoveUnfinished(path);
         string partial = aside + PartialSuffix;
         Directory.CreateDirectory(partial);
@@ -61,6 +55,19 @@ internal static class DamagedFile
 
         File.Delete(path);
         Step("removed database");
+        return aside;
+    }
+
+    /// <summary>"path.damaged-yyyyMMdd-HHmmss", with a counter when that name is taken.</summary>
+    public static string FreeFolderName(string path, DateTime? now = null)
+    {
+        string stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
+        for (int n = 2; Taken(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+
         return aside;
     }
 

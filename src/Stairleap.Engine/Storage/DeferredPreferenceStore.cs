@@ -19,6 +19,7 @@ public sealed class DeferredPreferenceStore : IPreferenceStore, IPreferenceStore
     private bool _lockDecided;
     private IPreferenceStore? _early;
     private StoreLock? _held;
+    private string? _lockProblem;
     private ExceptionDispatchInfo? _refused;
     private IPreferenceStore? _opened;
     private int _disposed;
@@ -98,7 +99,7 @@ public sealed class DeferredPreferenceStore : IPreferenceStore, IPreferenceStore
     private IPreferenceStore Open(string path)
     {
         TakeLock();
-        var store = _early ?? SqlitePreferenceStore.OpenTaken(path, _held);
+        var store = _early ?? SqlitePreferenceStore.OpenTaken(path, _held, _lockProblem);
         Volatile.Write(ref _opened, store);
         return store;
     }
@@ -111,7 +112,7 @@ public sealed class DeferredPreferenceStore : IPreferenceStore, IPreferenceStore
             {
                 try
                 {
-                    _early = SqlitePreferenceStore.TakeFolder(FilePath, out _held);
+                    _early = SqlitePreferenceStore.TakeFolder(FilePath, out _held, out _lockProblem);
                 }
                 catch (PreferenceStoreInUseException ex)
                 {

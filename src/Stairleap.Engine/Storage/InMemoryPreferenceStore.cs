@@ -1,22 +1,20 @@
 namespace Stairleap.Engine;
 
-/// <summary>A preference store that lives only as long as the process: for tests, and the fallback when no file can be written.</summary>
+/// <summary>A preference store that lives only as long as the process: for tests and replays, which keep nothing.</summary>
 public sealed class InMemoryPreferenceStore : MirroredPreferenceStore
 {
     private readonly string? _problem;
-    private StoreLock? _held;
 
     public InMemoryPreferenceStore()
-        : this(new PreferenceTable(), null, null)
+        : this(new PreferenceTable(), null)
     {
     }
 
-    /// <summary>Starts from values already read, for a file that can be read but not written (<paramref name="problem"/> says why).</summary>
-    internal InMemoryPreferenceStore(PreferenceTable values, string? problem, StoreLock? held)
+    /// <summary>Starts from values already read; <paramref name="problem"/> says why they are kept only here.</summary>
+    internal InMemoryPreferenceStore(PreferenceTable values, string? problem)
         : base(values)
     {
         _problem = problem;
-        _held = held;
     }
 
     /// <summary>A store made to live in memory saves as intended; one standing in for a file does not save.</summary>
@@ -32,8 +30,6 @@ public sealed class InMemoryPreferenceStore : MirroredPreferenceStore
         {
             Disposed = true;
             Table.Clear();
-            _held?.Dispose();
-            _held = null;
         }
     }
 }

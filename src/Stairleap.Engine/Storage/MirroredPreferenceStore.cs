@@ -48,14 +48,14 @@ public abstract class MirroredPreferenceStore : IPreferenceStore, IPreferenceSto
         }
     }
 
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
+    public void SetInt(string key, int value) => Put(key, PreferenceValue.FromInt(value));
 
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
+    public void SetFloat(string key, float value) => Put(key, PreferenceValue.FromFloat(value));
 
     public void SetString(string key, string value)
     {
         PreferenceTable.ValidateValue(value);
-        Set(key, PreferenceValue.FromString(value));
+        Put(key, PreferenceValue.FromString(value));
     }
 
     public void DeleteKey(string key)
@@ -110,7 +110,21 @@ public abstract class MirroredPreferenceStore : IPreferenceStore, IPreferenceSto
 
     private protected void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(Disposed, this);
 
-    private void Set(string key, PreferenceValue value)
+    /// <summary>Makes <paramref name="target"/> hold exactly this store's values.</summary>
+    internal void CopyTo(PreferenceTable target)
+    {
+        lock (Gate)
+        {
+            target.Clear();
+            foreach (var entry in Table.Entries)
+            {
+                target.Set(entry.Key, entry.Value);
+            }
+        }
+    }
+
+    /// <summary>Sets a value of any type, as the typed setters do.</summary>
+    internal void Put(string key, PreferenceValue value)
     {
         PreferenceTable.ValidateKey(key);
         lock (Gate)

@@ -87,7 +87,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         catch (SqliteError ex)
         {
             _pending.Add(key);
-            StartFailing(ex);
+            Failed(ex);
         }
     }
 
@@ -113,7 +113,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         catch (SqliteError ex)
         {
             _pending.Add(key);
-            StartFailing(ex);
+            Failed(ex);
         }
     }
 
@@ -135,7 +135,7 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         catch (SqliteError ex)
         {
             _pendingClear = true;
-            StartFailing(ex);
+            Failed(ex);
         }
     }
 
@@ -152,9 +152,13 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
             Disposed = true;
             _retry?.Dispose();
             _retry = null;
-            if (Failing && !TryFlush())
+            if (Failing)
             {
-                ReportNotKept();
+                TruncateLog();
+                if (!TryFlush())
+                {
+                    ReportNotKept();
+                }
             }
 
             _checkpointer.Dispose();
@@ -177,18 +181,81 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         }
     }
 
+    /// <summary>
+    /// Takes on the changes a store in memory kept while this file could not be opened: the keys in
+    /// <paramref name="pending"/> get their value in <paramref name="values"/> (or go, when it has
+    /// none), after a delete-all when <paramref name="cleared"/>; all in one transaction.
+    /// </summary>
+    internal void TakeOver(PreferenceTable values, IEnumerable<string> pending, bool cleared)
+    {
+        lock (Gate)
+        {
+            ThrowIfDisposed();
+            if (cleared)
+            {
+                Table.Clear();
+                _pendingClear = true;
+            }
+
+            foreach (string key in pending)
+            {
+                if (values.TryGet(key, out var value))
+                {
+                    Table.Set(key, value);
+                }
+                else
+                {
+                    Table.Remove(key);
+                }
+
+                _pending.Add(key);
+            }
+
+            if ((_pendingClear || _pending.Count > 0) && !TryFlush(announce: false))
+            {
+                StartFailing(_problem!);
+            }
+        }
+    }
+
     private void Committed()
     {
         _checkpointer.Wrote();
         _walLimit.Committed();
     }
 
-    private void StartFailing(SqliteError ex)
+    /// <summary>
+    /// A write failed: the log is folded in and emptied first, so on a nearly full disk the room it
+    /// took serves the write again, which is retried at once; only if that fails too does saving stop.
+    /// </summary>
+    private void Failed(SqliteError ex)
     {
-        _problem = SaveProblems.Describe(ex, FilePath);
+        if (TruncateLog() && TryFlush(announce: false))
+        {
+            return;
+        }
+
+        _problem ??= SaveProblems.Describe(ex, FilePath);
+        StartFailing(ex.Message);
+    }
+
+    private void StartFailing(string why)
+    {
         EngineLog.Warning(
-            $"Preference store {FilePath}: a write failed ({ex.Message}); values stay in memory and are retried at the next write and every {RetryInterval.TotalSeconds:0.#} s.");
-        _retry = new Timer(static s => ((SqlitePreferenceStore)s!).Retry(), this, RetryInterval, RetryInterval);
+            $"Preference store {FilePath}: a write failed ({why}); values stay in memory and are retried at the next write and every {RetryInterval.TotalSeconds:0.#} s.");
+        _retry ??= new Timer(static s => ((SqlitePreferenceStore)s!).Retry(), this, RetryInterval, RetryInterval);
+    }
+
+    private bool TruncateLog()
+    {
+        try
+        {
+            return _walLimit.TruncateNow();
+        }
+        catch (SqliteError)
+        {
+            return false;
+        }
     }
 
     private void Retry()
@@ -197,13 +264,14 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
         {
             if (!Disposed && Failing)
             {
+                TruncateLog();
                 TryFlush();
             }
         }
     }
 
     /// <summary>Writes every pending change in one transaction; on success saving works again.</summary>
-    private bool TryFlush()
+    private bool TryFlush(bool announce = true)
     {
         try
         {
@@ -217,11 +285,16 @@ public sealed partial class SqlitePreferenceStore : MirroredPreferenceStore
 
         _pending.Clear();
         _pendingClear = false;
+        bool wasFailing = Failing;
         _problem = null;
         _retry?.Dispose();
         _retry = null;
         Committed();
-        EngineLog.Info($"Preference store {FilePath}: writing works again; every value is saved.");
+        if (announce && wasFailing)
+        {
+            EngineLog.Info($"Preference store {FilePath}: writing works again; every value is saved.");
+        }
+
         return true;
     }
 

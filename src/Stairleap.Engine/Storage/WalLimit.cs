@@ -82,6 +82,21 @@ internal sealed class WalLimit : IDisposable
         }
     }
 
+    /// <summary>
+    /// Folds the log in and empties it now, whatever its size: a write that failed for want of room
+    /// gets back the space the log took. False when a reader or a checkpoint held it, or it failed.
+    /// </summary>
+    public bool TruncateNow()
+    {
+        if (!Truncate())
+        {
+            return false;
+        }
+
+        Truncated();
+        return true;
+    }
+
     public void Dispose()
     {
         _truncate.Dispose();

@@ -33,6 +33,28 @@ public sealed class SecondInstanceTests
         Assert.True(third.ExitCode == 0, third.StandardError);
     }
 
+    [Fact]
+    public void A_lock_file_that_is_a_folder_is_replaced_and_a_second_game_is_still_refused()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "prefs.db.lock"));
+        using var first = StartHolder(dir.Path);
+        try
+        {
+            var second = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", dir.Path], display: null);
+            Assert.True(second.ExitCode == 1, $"status {second.ExitCode}: {second.StandardError}");
+            Assert.Contains($"the data folder {dir.Path} is in use by another running Stairleap", second.StandardError, StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        string aside = Assert.Single(Directory.GetDirectories(dir.Path, "prefs.db.damaged-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "prefs.db.lock")), "the folder in the lock's place was not kept aside");
+    }
+
     private static Process StartHolder(string folder)
     {
         var psi = new ProcessStartInfo("dotnet")

@@ -60,7 +60,7 @@ public sealed class DeferredPreferenceStoreTests : IDisposable
         using (var store = DeferredPreferenceStore.Begin(DbPath))
         {
             store.WaitForLock();
-            Assert.Equal(PreferenceSaveState.MemoryOnly, store.SaveState);
+            Assert.Equal(PreferenceSaveState.Retrying, store.SaveState);
             Assert.Equal("the save is read-only", store.SaveProblem);
             Assert.Equal(42, store.GetInt("Coins"));
             store.SetInt("Coins", 43);

@@ -31,6 +31,9 @@ public static class Mounts
         return unmount;
     }
 
+    /// <summary>Lets a view made by <see cref="ReadOnlyView"/> be written, as a remount read-write does mid-run.</summary>
+    public static void MakeWritable(string view) => Run("mount", "-o", "remount,bind,rw", view);
+
     /// <summary>Writes zeros into <paramref name="path"/> until the disk refuses more.</summary>
     public static void FillUp(string path)
     {

@@ -63,6 +63,43 @@ public sealed class PreferenceSetAsideTests : IDisposable
         AssertNothingLost();
     }
 
+    [OnLinuxTheory]
+    [InlineData("-wal", "a folder")]
+    [InlineData("-shm", "a folder")]
+    [InlineData("-wal", "a FIFO")]
+    [InlineData("", "a FIFO")]
+    [InlineData("", "a link to /dev/null")]
+    [InlineData("", "a folder")]
+    public void What_is_no_file_in_the_place_of_the_stores_files_is_set_aside_and_the_store_writes(string suffix, string kind)
+    {
+        using (var first = SqlitePreferenceStore.Open(DbPath))
+        {
+            first.SetInt("Coins", 7);
+        }
+
+        if (suffix == "")
+        {
+            File.Delete(DbPath);
+        }
+
+        SpecialEntry.Make(DbPath + suffix, kind);
+
+        using (var store = SpecialEntry.Bounded(() => SqlitePreferenceStore.Open(DbPath)))
+        {
+            Assert.IsType<SqlitePreferenceStore>(store);
+            // A companion in the way costs nothing of the database beside it.
+            Assert.Equal(suffix == "" ? 0 : 7, store.GetInt("Coins"));
+            store.SetInt("Coins", 8);
+        }
+
+        string aside = Assert.Single(Directory.GetDirectories(_folder.Path, "prefs.db.damaged-*"));
+        Assert.Contains("prefs.db" + suffix, Directory.EnumerateFileSystemEntries(aside).Select(Path.GetFileName));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(aside, StringComparison.Ordinal));
+        using var reopened = SpecialEntry.Bounded(() => SqlitePreferenceStore.Open(DbPath));
+        Assert.IsType<SqlitePreferenceStore>(reopened);
+        Assert.Equal(8, reopened.GetInt("Coins"));
+    }
+
     private void AssertNothingLost()
     {
         // The next start finishes the job (or finds it done) and runs on a fresh store.

@@ -143,33 +143,22 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         Assert.False(File.Exists(DbPath));
     }
 
-    [Theory]
-    [InlineData("folder is a file")]
-    [InlineData("path is a folder")]
-    public void A_place_that_cannot_hold_the_file_falls_back_to_memory(string problem)
+    [Fact]
+    public void A_place_that_cannot_hold_the_file_falls_back_to_memory()
     {
-        string path;
-        if (problem == "folder is a file")
-        {
-            File.WriteAllText(_folder.File("blocker"), "keep me");
-            path = Path.Combine(_folder.File("blocker"), "prefs.db");
-        }
-        else
-        {
-            Directory.CreateDirectory(DbPath);
-            path = DbPath;
-        }
+        File.WriteAllText(_folder.File("blocker"), "keep me");
+        string path = Path.Combine(_folder.File("blocker"), "prefs.db");
 
         using var store = SqlitePreferenceStore.Open(path);
 
-        Assert.IsType<InMemoryPreferenceStore>(store);
+        Assert.IsType<ReopeningPreferenceStore>(store);
         store.SetInt("Coins", 3);
         Assert.Equal(3, store.GetInt("Coins"));
         var line = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(path, line.Message, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*damaged*"));
-        Assert.True(problem != "folder is a file" || File.ReadAllText(_folder.File("blocker")) == "keep me");
+        Assert.Equal("keep me", File.ReadAllText(_folder.File("blocker")));
     }
 
     [Fact]
@@ -185,8 +174,8 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         using (new ReadOnlyFile(DbPath))
         using (var store = SqlitePreferenceStore.Open(DbPath))
         {
-            var status = Assert.IsType<InMemoryPreferenceStore>(store);
-            Assert.Equal(PreferenceSaveState.MemoryOnly, status.SaveState);
+            var status = Assert.IsType<ReopeningPreferenceStore>(store);
+            Assert.Equal(PreferenceSaveState.Retrying, status.SaveState);
             Assert.Equal("the save is read-only", status.SaveProblem);
             Assert.Equal(42, store.GetInt("Coins"));
             store.SetInt("Coins", 43);
@@ -194,10 +183,12 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
             Assert.Equal(43, store.GetInt("Coins"));
         }
 
-        var line = Assert.Single(_log.Lines);
-        Assert.Equal(LogLevel.Warning, line.Level);
+        var line = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains(DbPath, line.Message, StringComparison.Ordinal);
         Assert.Contains("read the 1 value(s)", line.Message, StringComparison.Ordinal);
+        // Still unwritable at the close: the change is named as lost.
+        var lost = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("not kept: Coins.", lost.Message, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(DbPath));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*damaged*"));
     }

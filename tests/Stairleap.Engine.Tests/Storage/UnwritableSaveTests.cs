@@ -35,10 +35,10 @@ public sealed class UnwritableSaveTests : IDisposable
         using (Mounts.ReadOnlyView(source, view))
         using (var store = SqlitePreferenceStore.Open(Path.Combine(view, "prefs.db")))
         {
-            var status = Assert.IsType<InMemoryPreferenceStore>(store);
+            var status = Assert.IsType<ReopeningPreferenceStore>(store);
             Assert.Equal(4200, store.GetInt("Coins"));
             Assert.Equal("Ada", store.GetString("name"));
-            Assert.Equal(PreferenceSaveState.MemoryOnly, status.SaveState);
+            Assert.Equal(PreferenceSaveState.Retrying, status.SaveState);
             Assert.False(string.IsNullOrEmpty(status.SaveProblem));
             store.SetInt("Coins", 4201);
             Assert.Equal(4201, store.GetInt("Coins"));
@@ -121,6 +121,98 @@ public sealed class UnwritableSaveTests : IDisposable
         Assert.NotEqual(PreferenceSaveState.Saving, status.SaveState);
         Assert.Equal("the disk is full", status.SaveProblem);
         Assert.Equal(4200, store.GetInt("Coins"));
+    }
+
+    [NeedsMountFact]
+    public void On_a_nearly_full_disk_the_log_gives_back_its_room_and_every_write_is_kept()
+    {
+        string disk = Path.Combine(_folder.Path, "disk");
+        using var mount = Mounts.TinyDisk(disk, 1 << 20);
+        string file = Path.Combine(disk, "prefs.db");
+        // Some 400 KB left, as another program's files leave a small disk.
+        string room = Path.Combine(disk, "room");
+        File.WriteAllBytes(room, new byte[400 << 10]);
+        Mounts.FillUp(Path.Combine(disk, "filler"));
+        File.Delete(room);
+
+        using (var store = TestDatabase.OpenFileStore(file))
+        {
+            // Each commit adds a page to the log: far more of them than fit in what is left.
+            for (int i = 0; i < 1_000; i++)
+            {
+                store.SetInt("Coins", i);
+                store.SetInt("HighestScore", i / 10);
+            }
+
+            Assert.True(SpinWait.SpinUntil(() => store.SaveState == PreferenceSaveState.Saving, TimeSpan.FromSeconds(30)), $"saving stopped: {store.SaveProblem}");
+            Assert.True(store.IsSaved("Coins"));
+            long log = new FileInfo(file + "-wal").Length;
+            Assert.True(log < 400 << 10, $"the log holds {log} bytes");
+        }
+
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        using var reopened = SqlitePreferenceStore.Open(file);
+        Assert.Equal(999, reopened.GetInt("Coins"));
+        Assert.Equal(99, reopened.GetInt("HighestScore"));
+    }
+
+    [NeedsMountTheory]
+    [InlineData("a read-only mount")]
+    [InlineData("a full disk")]
+    [InlineData("a full disk before the first save")]
+    public void A_save_unwritable_at_start_is_written_once_the_place_can_be_written(string place)
+    {
+        string source = Path.Combine(_folder.Path, "source");
+        using var disk = place != "a read-only mount" ? Mounts.TinyDisk(source, 1 << 20) : null;
+        Directory.CreateDirectory(source);
+        if (place != "a full disk before the first save")
+        {
+            using var writer = SqlitePreferenceStore.Open(Path.Combine(source, "prefs.db"));
+            writer.SetInt("Coins", 4200);
+        }
+
+        string filler = Path.Combine(source, "filler");
+        string view = Path.Combine(_folder.Path, "view");
+        string big = new('x', 256 << 10);
+        using var readOnly = place == "a read-only mount" ? Mounts.ReadOnlyView(source, view) : null;
+        string folder = readOnly is null ? source : view;
+        if (readOnly is null)
+        {
+            Mounts.FillUp(filler);
+        }
+
+        using (var store = SqlitePreferenceStore.Open(Path.Combine(folder, "prefs.db")))
+        {
+            var status = (IPreferenceStoreStatus)store;
+            // No file store can start there: the start's own path has to retry.
+            Assert.True(place == "a full disk" || store is not SqlitePreferenceStore, "the file opened for writing");
+            store.SetInt("Coins", 4300);
+            store.SetString("big", big);
+            store.DeleteKey("never");
+            Assert.NotEqual(PreferenceSaveState.Saving, status.SaveState);
+            Assert.False(status.IsSaved("Coins"));
+
+            if (readOnly is null)
+            {
+                File.Delete(filler);
+            }
+            else
+            {
+                Mounts.MakeWritable(view);
+            }
+
+            Assert.True(SpinWait.SpinUntil(() => status.SaveState == PreferenceSaveState.Saving, TimeSpan.FromSeconds(30)), $"never saved: {status.SaveProblem}");
+            Assert.True(status.IsSaved("Coins"));
+            store.SetInt("Coins", 4301);
+            Assert.True(status.IsSaved("Coins"));
+            Assert.Equal(big, store.GetString("big"));
+        }
+
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        using var reopened = SqlitePreferenceStore.Open(Path.Combine(folder, "prefs.db"));
+        Assert.IsType<SqlitePreferenceStore>(reopened);
+        Assert.Equal(4301, reopened.GetInt("Coins"));
+        Assert.Equal(big, reopened.GetString("big"));
     }
 
     public void Dispose()
