@@ -245,12 +245,5 @@ public sealed class ReopeningPreferenceStore : MirroredPreferenceStore
         }
     }
 
-    private void ReportNotKept()
-    {
-        var keys = new List<string>(_pending);
-        keys.Sort(StringComparer.Ordinal);
-        string cleared = _pendingClear ? "; the deletion of every key was not kept either" : "";
-        EngineLog.Error(
-            $"Preference store {FilePath}: {keys.Count} value(s) could not be saved before closing ({_problem}); not kept: {string.Join(", ", keys)}{cleared}.");
-    }
+    private void ReportNotKept() => SaveProblems.ReportNotKept(FilePath, _pending, _pendingClear, _problem);
 }

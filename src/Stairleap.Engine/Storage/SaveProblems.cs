@@ -45,4 +45,14 @@ internal static class SaveProblems
             return false;
         }
     }
+
+    /// <summary>The one error a store logs at closing for what it could not write.</summary>
+    public static void ReportNotKept(string filePath, IEnumerable<string> pending, bool clearPending, string? problem)
+    {
+        var keys = new List<string>(pending);
+        keys.Sort(StringComparer.Ordinal);
+        string cleared = clearPending ? "; the deletion of every key was not kept either" : "";
+        EngineLog.Error(
+            $"Preference store {filePath}: {keys.Count} value(s) could not be saved before closing ({problem}); not kept: {string.Join(", ", keys)}{cleared}.");
+    }
 }

@@ -7,7 +7,7 @@ namespace Stairleap.Gameplay;
 /// The top of the record block, lit gold for a moment as the player lands where the ghost stands, then
 /// fading: the record is passed where it was set. Invisible until then; drawing only.
 /// </summary>
-public sealed class RecordBlockLight : Behaviour
+public sealed class RecordBlockLight : ScoreWatcher
 {
     public const float Seconds = 0.9f;
 
@@ -19,8 +19,6 @@ public sealed class RecordBlockLight : Behaviour
 
     private Material? _material;
     private MeshRenderer? _renderer;
-    private LevelManager? _level;
-    private Action<long>? _onScore;
     private float _left;
 
     /// <summary>Whether the light has been lit in this run.</summary>
@@ -48,17 +46,7 @@ public sealed class RecordBlockLight : Behaviour
         return plate;
     }
 
-    protected override void OnStart()
-    {
-        _level = LevelManager.Instance;
-        if (_level is null)
-        {
-            return;
-        }
-
-        _onScore = ScoreChanged;
-        _level.ScoreChanged += _onScore;
-    }
+    protected override void OnStart() => Watch();
 
     protected override void OnUpdate()
     {
@@ -76,17 +64,7 @@ public sealed class RecordBlockLight : Behaviour
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_level is not null && _onScore is not null)
-        {
-            _level.ScoreChanged -= _onScore;
-        }
-
-        base.OnDestroyed();
-    }
-
-    private void ScoreChanged(long score)
+    protected override void ScoreChanged(long score)
     {
         if (score != Record || WasLit || _material is null || _renderer is null)
         {

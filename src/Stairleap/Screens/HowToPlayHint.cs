@@ -8,16 +8,13 @@ namespace Stairleap.Screens;
 /// Shows a new player how to hop until the first hop, then never again: on a device that has neither
 /// hopped before nor any record. The first hop is stored at once.
 /// </summary>
-public sealed class HowToPlayHint : Behaviour
+public sealed class HowToPlayHint : ScoreWatcher
 {
     /// <summary>Set to 1 at the first hop on this device.</summary>
     public const string DoneKey = "Jump_has_hopped";
 
     /// <summary>The hint's objects, shown or hidden as a whole.</summary>
     public SceneObject? Target;
-
-    private LevelManager? _level;
-    private Action<long>? _onScore;
 
     /// <summary>Neither a hop nor a record on this device.</summary>
     public static bool IsFirstTime =>
@@ -32,18 +29,10 @@ public sealed class HowToPlayHint : Behaviour
             return;
         }
 
-        _level = LevelManager.Instance;
-        _onScore = ScoreChanged;
-        _level!.ScoreChanged += _onScore;
+        Watch();
     }
 
-    protected override void OnDestroyed()
-    {
-        Unsubscribe();
-        base.OnDestroyed();
-    }
-
-    private void ScoreChanged(long score)
+    protected override void ScoreChanged(long score)
     {
         // Only a hop raises the score; a reset sets it to 0.
         if (score <= 0)
@@ -53,16 +42,6 @@ public sealed class HowToPlayHint : Behaviour
 
         PrefManager.SetInt(DoneKey, 1);
         Target?.SetActive(false);
-        Unsubscribe();
-    }
-
-    private void Unsubscribe()
-    {
-        if (_level is not null && _onScore is not null)
-        {
-            _level.ScoreChanged -= _onScore;
-        }
-
-        _level = null;
+        StopWatching();
     }
 }

@@ -9,7 +9,7 @@ namespace Stairleap.Screens;
 /// and shows "New best!" for a moment; every hundred pops it too. Drawing only: nothing waits on it,
 /// so the next tap is never held back.
 /// </summary>
-public sealed class ScoreFlourish : Behaviour
+public sealed class ScoreFlourish : ScoreWatcher
 {
     public const string NewBestText = "New best!";
 
@@ -26,7 +26,6 @@ public sealed class ScoreFlourish : Behaviour
     public SceneObject? Banner;
 
     private LevelManager? _level;
-    private Action<long>? _onScore;
     private Color _scoreColor = Color.White;
     private float _goldLeft;
     private long _bestAtStart = -1;
@@ -39,13 +38,7 @@ public sealed class ScoreFlourish : Behaviour
     protected override void OnStart()
     {
         _level = LevelManager.Instance;
-        if (_level is null)
-        {
-            return;
-        }
-
-        _onScore = ScoreChanged;
-        _level.ScoreChanged += _onScore;
+        Watch();
         Banner?.SetActive(false);
     }
 
@@ -64,17 +57,7 @@ public sealed class ScoreFlourish : Behaviour
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_level is not null && _onScore is not null)
-        {
-            _level.ScoreChanged -= _onScore;
-        }
-
-        base.OnDestroyed();
-    }
-
-    private void ScoreChanged(long score)
+    protected override void ScoreChanged(long score)
     {
         if (_level is null || Score is null)
         {

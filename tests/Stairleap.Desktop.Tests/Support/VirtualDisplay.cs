@@ -55,7 +55,8 @@ public sealed class VirtualDisplay : IDisposable
                 Thread.Sleep(50);
             }
 
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // The socket may be another server's that won the number a moment before: the lock names the owner.
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && OwnsLock(n, p))
             {
                 _xvfb = p;
                 Display = ":" + n.ToString(CultureInfo.InvariantCulture);
@@ -67,6 +68,29 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         throw new InvalidOperationException("Could not start Xvfb on any display from :90 to :139");
+    }
+
+    private static bool OwnsLock(int n, Process server)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid))
+                {
+                    return pid == server.Id;
+                }
+            }
+            catch (IOException)
+            {
+                // Being written: read it again.
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return false;
     }
 
     /// <summary>A server of its own (never the session's) with one screen of that size and depth ("540x960x8") and these options.</summary>
