@@ -1,0 +1,67 @@
+using Stairleap.Engine.Tests;
+
+namespace Stairleap.Desktop.Tests;
+
+/// <summary>A screenshot is reported saved only once it is whole on disk; a target that is no file is refused, not waited on.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ScreenshotWriteTests(VirtualDisplay display)
+{
+    private const int TimeoutSeconds = 60;
+
+    [NeedsDisplayAndMountFact]
+    public void A_last_frame_or_window_shot_that_does_not_fit_on_the_disk_exits_1_and_leaves_no_file()
+    {
+        using var dir = new TempFolder();
+        string disk = dir.File("disk");
+        using (Mounts.TinyDisk(disk, 1 << 20))
+        {
+            Mounts.FillUp(Path.Combine(disk, "filler"));
+            foreach (string option in new[] { "--screenshot", "--window-shot" })
+            {
+                string shot = Path.Combine(disk, "shot.png");
+                var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "5", "--data-dir", dir.File("data"), option, shot], display.Display, timeoutSeconds: TimeoutSeconds);
+                Assert.True(run.ExitCode == 1, $"{option}\n{run}");
+                Assert.Contains("error: could not write screenshot " + shot, run.StandardError, StringComparison.Ordinal);
+                Assert.Equal(["filler"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName));
+            }
+        }
+    }
+
+    [NeedsDisplayAndMountFact]
+    public void F12_on_a_full_data_folder_says_the_shot_was_not_saved()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        using (Mounts.TinyDisk(data, 1 << 20))
+        {
+            // The saves are made while there is room; then the disk fills.
+            var made = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "5", "--data-dir", data], display.Display, timeoutSeconds: TimeoutSeconds);
+            Assert.True(made.ExitCode == 0, made.ToString());
+            Mounts.FillUp(Path.Combine(data, "filler"));
+
+            var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "10", "--script", "key f12 at 5", "--data-dir", data], display.Display, timeoutSeconds: TimeoutSeconds);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain("screenshot saved", run.StandardError, StringComparison.Ordinal);
+            Assert.Contains("error: could not write screenshot " + Path.Combine(data, "screenshot-"), run.StandardError, StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFiles(data, "*.png"));
+            Assert.Empty(Directory.GetFiles(data, ".*"));
+        }
+    }
+
+    [NeedsDisplayFact]
+    public void A_fifo_as_the_shot_is_refused_at_once_and_left_as_it_is()
+    {
+        using var dir = new TempFolder();
+        string fifo = dir.File("shot.png");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+        {
+            Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+        }
+
+        var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "5", "--data-dir", dir.File("data"), "--screenshot", fifo], display.Display, timeoutSeconds: TimeoutSeconds);
+        Assert.True(run.ExitCode == 1 && !run.TimedOut, run.ToString());
+        Assert.Contains($"error: could not write screenshot {fifo}: something other than a file is there", run.StandardError, StringComparison.Ordinal);
+        Assert.Equal(["data", "shot.png"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
+        Assert.True(Stairleap.Engine.RegularFile.IsSpecial(fifo), "the FIFO was replaced");
+    }
+}
