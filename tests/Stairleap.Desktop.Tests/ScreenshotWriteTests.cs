@@ -53,15 +53,37 @@ public sealed class ScreenshotWriteTests(VirtualDisplay display)
     {
         using var dir = new TempFolder();
         string fifo = dir.File("shot.png");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo]))
-        {
-            Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
-        }
+        MakeFifo(fifo);
 
         var run = DesktopProcess.Run(["--scene", "DesktopTest", "--frames", "5", "--data-dir", dir.File("data"), "--screenshot", fifo], display.Display, timeoutSeconds: TimeoutSeconds);
         Assert.True(run.ExitCode == 1 && !run.TimedOut, run.ToString());
         Assert.Contains($"error: could not write screenshot {fifo}: something other than a file is there", run.StandardError, StringComparison.Ordinal);
         Assert.Equal(["data", "shot.png"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
         Assert.True(Stairleap.Engine.RegularFile.IsSpecial(fifo), "the FIFO was replaced");
+    }
+
+    [Fact]
+    public void The_icon_is_refused_where_a_fifo_is_and_written_where_a_file_can_be()
+    {
+        using var dir = new TempFolder();
+        string fifo = dir.File("fifo.png");
+        MakeFifo(fifo);
+        var refused = DesktopProcess.Run(["--write-icon", fifo], display: null, timeoutSeconds: TimeoutSeconds);
+        Assert.True(refused.ExitCode == 1 && !refused.TimedOut, refused.ToString());
+        Assert.Contains($"error: cannot write the icon: {fifo} is a FIFO", refused.StandardError, StringComparison.Ordinal);
+
+        var missing = DesktopProcess.Run(["--write-icon", dir.File(Path.Combine("none", "icon.png"))], display: null, timeoutSeconds: TimeoutSeconds);
+        Assert.True(missing.ExitCode == 1 && missing.StandardError.StartsWith("error: cannot write the icon: ", StringComparison.Ordinal), missing.ToString());
+
+        string icon = dir.File("icon.png");
+        var written = DesktopProcess.Run(["--write-icon", icon], display: null, timeoutSeconds: TimeoutSeconds);
+        Assert.True(written.ExitCode == 0, written.ToString());
+        Assert.Null(WrittenPng.Incomplete(icon));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
     }
 }
