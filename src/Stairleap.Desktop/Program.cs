@@ -30,8 +30,16 @@ public static class Program
 
         if (options.WriteIcon is { } icon)
         {
-            Stairleap.Assets.GameIcon.WritePng(icon);
-            return 0;
+            try
+            {
+                Stairleap.Assets.GameIcon.WritePng(icon);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: cannot write the icon: {e.Message}");
+                return 1;
+            }
         }
 
         if (!options.Headless)

@@ -69,7 +69,8 @@ public sealed class DesktopApp : IDisposable
         }
 
         // The game is made on a worker while the window opens: neither needs the other until the first frame.
-        var stored = WindowMemory.Load(DataFolder());
+        // A run that keeps no placement reads none either: a timed run leaves the folder's window.txt alone.
+        var stored = WindowMemory.Remembers(_options) ? WindowMemory.Load(DataFolder()) : null;
         var asked = WindowMemory.Choose(_options, stored, 0, 0);
         var starting = WindowStartup.Begin(_options, Letterbox.Fit(asked.Width, asked.Height), replay, _windowBox.Task);
         _starting = starting;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Stairleap.Engine;
 
 namespace Stairleap.Desktop;
 
@@ -11,22 +12,31 @@ internal static class WindowMemory
 {
     public const string FileName = "window.txt";
 
-    /// <summary>The stored placement; null when there is none or it cannot be read.</summary>
+    /// <summary>
+    /// The stored placement; null when there is none or it cannot be read. Something there that is no
+    /// file of ours (a FIFO, a device, a folder, a huge file) is set aside with one warning, and the
+    /// window's next placement is written fresh when the game quits.
+    /// </summary>
     public static WindowPlacement? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
         string[] lines;
         try
         {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            lines = File.ReadAllLines(path);
+            lines = RegularFile.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (UnusableFileException e)
+        {
+            EngineLog.Warning(SetAside(path, e));
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            EngineLog.Warning($"the window's size and place could not be read from {path}: {e.Message}");
             return null;
         }
 
@@ -69,13 +79,32 @@ internal static class WindowMemory
         {
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, FileName);
-            File.WriteAllText(path + ".tmp", sb.ToString());
-            File.Move(path + ".tmp", path, overwrite: true);
+            string temp = path + ".tmp";
+            // Whatever is at the temporary name goes first: a FIFO left there is never waited on.
+            File.Delete(temp);
+            using (var file = RegularFile.OpenWrite(temp, FileMode.CreateNew))
+            {
+                file.Write(Encoding.ASCII.GetBytes(sb.ToString()));
+            }
+
+            File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only the window's place is lost; the next start opens at the default.
-            Stairleap.Engine.EngineLog.Warning($"the window's size and place could not be kept in {folder}: {e.Message}");
+            EngineLog.Warning($"the window's size and place could not be kept in {folder}: {e.Message}");
+        }
+    }
+
+    private static string SetAside(string path, UnusableFileException refused)
+    {
+        try
+        {
+            return $"{refused.Message}: set aside as {Path.GetFileName(SetAsideFile.Move(path))}; the window opens at its default";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{refused.Message} and cannot be set aside ({e.Message}); the window opens at its default";
         }
     }
 

@@ -15,6 +15,7 @@ internal sealed class AnalyticsEventFile
 
     private readonly Lock _gate = new();
     private bool _failureLogged;
+    private bool _setAside;
 
     public AnalyticsEventFile(string dataFolder)
     {
@@ -24,17 +25,39 @@ internal sealed class AnalyticsEventFile
 
     public string Path { get; }
 
+    /// <summary>
+    /// Appends the event's line. Something there that is no file (a FIFO, a device, a folder) would
+    /// block the game or swallow the events: it is set aside once, with one error line, and the events
+    /// go on into a fresh file.
+    /// </summary>
     public void Append(DateTimeOffset time, string id, double? value)
     {
-        string line = Format(time, id, value);
+        byte[] line = s_utf8.GetBytes(Format(time, id, value));
         lock (_gate)
         {
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+                try
+                {
+                    Write(line);
+                }
+                catch (UnusableFileException refused) when (!_setAside)
+                {
+                    _setAside = true;
+                    string aside;
+                    try
+                    {
+                        aside = SetAsideFile.Move(Path);
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        throw new IOException($"{refused.Message} and cannot be set aside ({ex.Message})", ex);
+                    }
 
-                // Opened, written and closed per event: every line is on disk when the call returns.
-                File.AppendAllText(Path, line, s_utf8);
+                    EngineLog.Error($"Ad SDK stand-in: {refused.Message}: set aside as {System.IO.Path.GetFileName(aside)}; analytics events go to a fresh {FileName}");
+                    Write(line);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -47,6 +70,13 @@ internal sealed class AnalyticsEventFile
                 throw;
             }
         }
+    }
+
+    // Opened, written and closed per event: every line is on disk when the call returns.
+    private void Write(byte[] line)
+    {
+        using var file = RegularFile.OpenWrite(Path, FileMode.Append);
+        file.Write(line);
     }
 
     /// <summary>

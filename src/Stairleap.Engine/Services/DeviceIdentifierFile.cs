@@ -5,9 +5,14 @@ public static class DeviceIdentifierFile
 {
     public const string FileName = "device-id";
 
+    // An identifier is at most 128 characters; anything much longer is not one.
+    private const int MaxBytes = 4096;
+
     /// <summary>
     /// The identifier stored in <paramref name="dataFolder"/>, made and stored there when missing or
-    /// unreadable. If it cannot be stored, one warning is logged and the new identifier lasts this run.
+    /// unreadable. Something there that is no file of ours (a FIFO, a device, a folder, a huge file)
+    /// is set aside first. Whatever was wrong is one warning; if the new identifier cannot be stored,
+    /// it lasts this run.
     /// </summary>
     public static string LoadOrCreate(string dataFolder)
     {
@@ -17,20 +22,29 @@ public static class DeviceIdentifierFile
         string? problem = null;
         try
         {
-            if (File.Exists(path))
+            string stored = RegularFile.ReadAllText(path, MaxBytes).Trim();
+            if (IsValid(stored))
             {
-                string stored = File.ReadAllText(path).Trim();
-                if (IsValid(stored))
-                {
-                    return stored;
-                }
+                return stored;
+            }
 
-                problem = "held no valid identifier";
+            problem = $"Device identifier file {path} held no valid identifier";
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // The first start.
+        }
+        catch (UnusableFileException ex)
+        {
+            problem = SetAside(path, ex);
+            if (problem is null)
+            {
+                return NewIdentifier();
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = $"could not be read ({ex.Message})";
+            problem = $"Device identifier file {path} could not be read ({ex.Message})";
         }
 
         string id = NewIdentifier();
@@ -39,22 +53,41 @@ public static class DeviceIdentifierFile
             Directory.CreateDirectory(folder);
             // Write beside it and rename, so a crash never leaves half an identifier.
             string temp = path + ".tmp";
-            File.WriteAllText(temp, id + "\n");
+            File.Delete(temp);
+            using (var file = RegularFile.OpenWrite(temp, FileMode.CreateNew))
+            {
+                file.Write(System.Text.Encoding.ASCII.GetBytes(id + "\n"));
+            }
+
             File.Move(temp, path, overwrite: true);
             if (problem is not null)
             {
-                EngineLog.Warning($"Device identifier file {path} {problem}; stored a new identifier.");
+                EngineLog.Warning($"{problem}; stored a new identifier.");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"Device identifier file {path} cannot be written ({ex.Message}); the identifier lasts this run only.");
+            EngineLog.Warning($"{problem ?? $"Device identifier file {path}"}; cannot be written ({ex.Message}); the identifier lasts this run only.");
         }
 
         return id;
     }
 
     internal static string NewIdentifier() => Guid.NewGuid().ToString("N");
+
+    /// <summary>The start of the warning once it is out of the way; null (after its own warning) when it cannot be moved.</summary>
+    private static string? SetAside(string path, UnusableFileException refused)
+    {
+        try
+        {
+            return $"Device identifier file {refused.Message}: set aside as {Path.GetFileName(SetAsideFile.Move(path))}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Device identifier file {refused.Message} and cannot be set aside ({ex.Message}); the identifier lasts this run only.");
+            return null;
+        }
+    }
 
     private static bool IsValid(string id)
     {

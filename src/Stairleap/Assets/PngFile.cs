@@ -12,7 +12,8 @@ internal static class PngFile
 
     public static void Write(string path, int width, int height, byte[] rgba)
     {
-        using var file = File.Create(path);
+        // Refused where no file is: a FIFO would take the picture and keep nothing.
+        using var file = Stairleap.Engine.RegularFile.OpenWrite(path, FileMode.Create);
         file.Write(s_signature);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
