@@ -22,6 +22,12 @@ internal static class KeptFile
                 file.Write(System.Text.Encoding.UTF8.GetBytes(text));
             }
 
+            // A folder there cannot be renamed over: it is set aside like the game's other odd files.
+            if (Directory.Exists(path))
+            {
+                _ = SetAsideFile.Move(path);
+            }
+
             File.Move(temporary, path, overwrite: true);
             return true;
         }

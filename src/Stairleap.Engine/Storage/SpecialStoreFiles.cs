@@ -43,9 +43,11 @@ internal static partial class SpecialStoreFiles
 
         string folder = MoveIntoDamaged(path, suffixes);
         string names = string.Join(", ", suffixes.Select(s => Path.GetFileName(path) + s));
+        // A companion is named by its whole path: the line is about that file, not the database.
+        string companions = string.Join(", ", suffixes.Select(s => path + s));
         return database
             ? $"the database was no regular file; moved {names} to {folder} and started a fresh store"
-            : $"{names} stood in place of its companions but {(suffixes.Count == 1 ? "was no regular file" : "were no regular files")}; moved to {folder}, the database kept";
+            : $"{companions} stood in place of its companions but {(suffixes.Count == 1 ? "was no regular file" : "were no regular files")}; moved to {folder}, the database kept";
     }
 
     /// <summary>Whether the database or any of its companions is there and no regular file.</summary>

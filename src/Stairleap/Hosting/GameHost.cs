@@ -135,7 +135,8 @@ public sealed class GameHost : IDisposable
     public static RunRecording? LoadBest(string folder)
     {
         string path = Path.Combine(folder, ReplayFile.BestFileName);
-        if (!File.Exists(path))
+        // Anything there is read, a folder or a dangling link too, so what is not a recording is said once.
+        if (!Path.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
             return null;
         }

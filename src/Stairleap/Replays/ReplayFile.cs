@@ -114,6 +114,12 @@ public static partial class ReplayFile
             stream.Flush(flushToDisk: true);
         }
 
+        // A folder in the way cannot be renamed over: it is moved aside, kept for whoever put it there.
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+        {
+            _ = SetAsideFile.Move(path);
+        }
+
         File.Move(temp, path, overwrite: true);
     }
 

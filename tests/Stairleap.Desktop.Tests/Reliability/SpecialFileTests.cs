@@ -24,6 +24,19 @@ public sealed class SpecialFileTests(VirtualDisplay display)
         // Appended to by the stand-in SDK from the first event on (some 60 frames in); never read, so its length is no concern.
         new("events.jsonl", NeedsWindow: false, ["--headless", "--frames", "120"],
             Works: text => text.Contains("\"id\":\"Network:Start", StringComparison.Ordinal), KeptKinds: ["2 GB sparse"]),
+        // The store and its companions go into the damaged folder before SQLite opens them.
+        new("prefs.db", NeedsWindow: false, ["--headless", "--frames", "120"],
+            Works: text => text.StartsWith("SQLite format 3", StringComparison.Ordinal), Aside: "prefs.db.damaged-*"),
+        new("prefs.db-wal", NeedsWindow: false, ["--headless", "--frames", "120"],
+            Works: _ => true, Aside: "prefs.db.damaged-*", KeptKinds: ["2 GB sparse"], Made: false),
+        new("prefs.db.lock", NeedsWindow: false, ["--headless", "--frames", "120"],
+            Works: _ => true, Aside: "prefs.db.damaged-*", KeptKinds: ["2 GB sparse"]),
+        // Passed over at the start; the run's new best is written in its place.
+        new("best.replay", NeedsWindow: false, ["--headless", "--frames", "900", "--autoplay", "--autoplay-miss", "6"],
+            Works: text => text.Length > 0, Aside: null),
+        // The font choices are asked of fontconfig again and written anew in their place.
+        new("fonts.txt", NeedsWindow: true, ["--scene", "DesktopTest", "--frames", "10"],
+            Works: text => text.Contains(".ttf", StringComparison.Ordinal), Aside: null),
     ];
 
     private static readonly Dictionary<string, Action<string>> s_kinds = new()
@@ -67,18 +80,24 @@ public sealed class SpecialFileTests(VirtualDisplay display)
         if (kept)
         {
             Assert.True(naming.Length == 0, first.ToString());
-            Assert.True(saved.Works(Tail(path)), $"{name} not used as it was\n{first}");
+            Assert.True(!saved.Made || saved.Works(Tail(path)), $"{name} not used as it was\n{first}");
             return;
         }
 
         Assert.True(naming.Length == 1, $"expected one line naming {path}\n{first}");
-        // Set aside under a name of its own (a link as a link: what it points at is never touched).
-        Assert.Single(Directory.GetFileSystemEntries(dir.Path, name + ".damaged-*"));
+        if (saved.Aside is { } aside)
+        {
+            // Set aside under a name of its own (a link as a link: what it points at is never touched).
+            Assert.Single(Directory.GetFileSystemEntries(dir.Path, aside.Replace("{name}", name, StringComparison.Ordinal)));
+        }
 
         var second = Run(saved, dir, display);
         Assert.True(second.ExitCode == 0 && !second.TimedOut, second.ToString());
         Assert.True(LinesNaming(second, path).Length == 0, second.ToString());
-        Assert.True(File.Exists(path) && new FileInfo(path).LinkTarget is null && saved.Works(File.ReadAllText(path)), $"{name} is not a working file after two starts\n{second}");
+        if (saved.Made)
+        {
+            Assert.True(File.Exists(path) && new FileInfo(path).LinkTarget is null && saved.Works(File.ReadAllText(path)), $"{name} is not a working file after two starts\n{second}");
+        }
     }
 
     private static DesktopRun Run(SavedFile saved, TempFolder dir, string? display) =>
@@ -118,7 +137,9 @@ public sealed class SpecialFileTests(VirtualDisplay display)
 
     /// <summary>
     /// A file in the data folder, the arguments of a run that uses it, and what it holds once it works;
-    /// <paramref name="KeptKinds"/> are kinds the game can use as they are.
+    /// <paramref name="KeptKinds"/> are kinds the game can use as they are; <paramref name="Aside"/> is
+    /// where an unusable one is moved (null: it is replaced where it is); <paramref name="Made"/> says
+    /// whether a working run leaves the file there (a log the store empties may not).
     /// </summary>
-    private sealed record SavedFile(string Name, bool NeedsWindow, string[] Args, Func<string, bool> Works, string[]? KeptKinds = null);
+    private sealed record SavedFile(string Name, bool NeedsWindow, string[] Args, Func<string, bool> Works, string[]? KeptKinds = null, string? Aside = "{name}.damaged-*", bool Made = true);
 }
