@@ -15,6 +15,8 @@ internal sealed class RaylibInputPoller : IDisposable
     private static readonly (GamepadButton Button, DesktopKey Key)[] s_gamepadButtons =
     [
         (GamepadButton.LeftFaceLeft, DesktopKey.Left),
+        (GamepadButton.LeftFaceUp, DesktopKey.Up),
+        (GamepadButton.LeftFaceDown, DesktopKey.Down),
         (GamepadButton.LeftTrigger1, DesktopKey.Left),
         (GamepadButton.LeftFaceRight, DesktopKey.Right),
         (GamepadButton.RightTrigger1, DesktopKey.Right),
@@ -43,6 +45,9 @@ internal sealed class RaylibInputPoller : IDisposable
     {
         KeyboardKey.Left or KeyboardKey.A => DesktopKey.Left,
         KeyboardKey.Right or KeyboardKey.D => DesktopKey.Right,
+        KeyboardKey.Up => DesktopKey.Up,
+        KeyboardKey.Down => DesktopKey.Down,
+        KeyboardKey.Tab => DesktopKey.Next,
         KeyboardKey.Escape => DesktopKey.Back,
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => DesktopKey.Confirm,
         KeyboardKey.F11 => DesktopKey.Fullscreen,
@@ -50,7 +55,10 @@ internal sealed class RaylibInputPoller : IDisposable
         _ => DesktopKey.None,
     };
 
-    /// <summary>What a gamepad button does: d-pad and shoulders hop, A confirms, B goes back, Start pauses.</summary>
+    /// <summary>
+    /// What a gamepad button does: d-pad left / right and shoulders hop, d-pad up / down move the home
+    /// screen's focus, A confirms, B goes back, Start pauses.
+    /// </summary>
     public static DesktopKey Map(GamepadButton button)
     {
         foreach (var (b, k) in s_gamepadButtons)
@@ -76,6 +84,11 @@ internal sealed class RaylibInputPoller : IDisposable
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             var k = Map(key);
+            if (k == DesktopKey.Next && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)))
+            {
+                k = DesktopKey.Previous;
+            }
+
             if (k != DesktopKey.None)
             {
                 _onKey(k);
