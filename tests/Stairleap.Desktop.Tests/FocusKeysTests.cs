@@ -33,4 +33,21 @@ public class FocusKeysTests(VirtualDisplay display)
         Assert.True(game.WaitForLine("score 1", s_wait), game.ToString());
         Assert.Equal(["score 1"], game.Lines.Where(l => l.StartsWith("score ", StringComparison.Ordinal)));
     }
+
+    [NeedsXdotoolFact]
+    public void Moving_the_mouse_puts_the_ring_away_and_the_hop_key_hops()
+    {
+        bool left = DesktopInputTests.PathSides(Seed, 1)[0];
+        using var dir = new TempFolder();
+        using var game = LiveDesktop.Start(
+            ["--scene", "Main", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--ads", "none", "--data-dir", dir.Path, "--frames", "1000000", "--print-score", "--print-first-frame"],
+            display.Display);
+        Assert.True(game.WaitForLine("first frame", s_wait), game.ToString());
+        string window = game.WindowId();
+        game.Xdotool("mousemove", "--window", window, "100", "700", "sleep", "0.3", "key", "Tab", "sleep", "0.15", "key", "Right", "sleep", "0.3");
+        Assert.False(game.WaitForLine("score 1", TimeSpan.FromSeconds(1)), "the hop key hopped under the ring\n" + game);
+
+        game.Xdotool("mousemove", "--window", window, "120", "720", "sleep", "0.3", "key", left ? "Left" : "Right");
+        Assert.True(game.WaitForLine("score 1", s_wait), game.ToString());
+    }
 }

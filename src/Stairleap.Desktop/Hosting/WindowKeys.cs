@@ -30,6 +30,9 @@ internal sealed class WindowKeys
     /// <summary>The key handler the input poller and the script call.</summary>
     public Action<DesktopKey> OnKey { get; }
 
+    /// <summary>The mouse moved over the window: the game's focus ring gives way to the pointer.</summary>
+    public Action OnPointerMoved { get; } = static () => NavigationKeys.PointerMoved();
+
     /// <summary>Back closes an advertisement on show first (as a phone's would), then the game's top panel.</summary>
     public void OnBack(object? sender, BackRequestedEventArgs e)
     {

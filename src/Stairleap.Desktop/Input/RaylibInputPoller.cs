@@ -32,12 +32,16 @@ internal sealed class RaylibInputPoller : IDisposable
     private bool _rawPressedLastFrame;
     private int _rawMisses;
     private int _drained;
+    private readonly Action? _onPointerMoved;
+    private readonly MouseMotion _motion = new();
 
-    public RaylibInputPoller(PointerRouter pointer, Action<DesktopKey> onKey, X11RawButtons? raw)
+    /// <param name="onPointerMoved">Told when the mouse moves over the window (not when the window moves under it).</param>
+    public RaylibInputPoller(PointerRouter pointer, Action<DesktopKey> onKey, X11RawButtons? raw, Action? onPointerMoved = null)
     {
         _pointer = pointer;
         _onKey = onKey;
         _raw = raw;
+        _onPointerMoved = onPointerMoved;
     }
 
     /// <summary>What a keyboard key does; <see cref="DesktopKey.None"/> for the rest.</summary>
@@ -115,6 +119,11 @@ internal sealed class RaylibInputPoller : IDisposable
     private void PollMouse()
     {
         var mouse = Raylib.GetMousePosition();
+        if (_motion.Update(mouse, Raylib.GetWindowPosition()))
+        {
+            _onPointerMoved?.Invoke();
+        }
+
         if (_raw is not null && RawMissesPresses())
         {
             // Raw events do not reach us here (some servers withhold them): the per-frame state it is.

@@ -12,9 +12,6 @@ public sealed partial class UiSystem
     /// <summary>Where the host's hover pointer (the mouse) is, or null; buttons under it show their highlight.</summary>
     public void SetHoverPosition(Vector2? screenPosition) => _hoverPosition = screenPosition;
 
-    /// <summary>The hover pointer's position as the host last set it; null when it is off the screen or there is none.</summary>
-    public Vector2? HoverPosition => _hoverPosition;
-
     /// <summary>Once per frame, right after the input snapshot.</summary>
     internal void ProcessPointers()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
 
@@ -7,7 +6,7 @@ namespace Stairleap.Screens;
 /// <summary>
 /// The home screen's keys by keyboard or gamepad. The ring stays away until Tab, ↑ / ↓ (or a d-pad's
 /// up / down) asks for it between runs; while it is up ← / → move it instead of hopping and Enter
-/// presses the key under it. Escape, the mouse moving, a touch or the start of a run put it away, and
+/// presses the key under it. Escape, the mouse moving (<see cref="PointerMoved"/>), a touch or the start of a run put it away, and
 /// the arrows hop again. An open panel hides it and keeps its own keys; closing the panel brings it back.
 /// The mode switch's entries take the ring while it is unfolded.
 /// </summary>
@@ -25,7 +24,6 @@ public sealed class HomeFocus : Behaviour
 
     private bool _engaged;
     private bool _inEntries;
-    private Vector2? _lastHover;
     private bool _ringShown;
 
     public static HomeFocus? Instance { get; private set; }
@@ -112,6 +110,15 @@ public sealed class HomeFocus : Behaviour
         return true;
     }
 
+    /// <summary>The mouse moved (not the window under it): the pointer is in use again and the arrows hop.</summary>
+    public void PointerMoved()
+    {
+        if (_engaged)
+        {
+            Disengage();
+        }
+    }
+
     protected override void OnCreated()
     {
         Instance = this;
@@ -119,18 +126,14 @@ public sealed class HomeFocus : Behaviour
 
     protected override void OnStart()
     {
-        _lastHover = GameEngine.Current?.Ui.HoverPosition;
         Focus?.SetButtons(HomeKeys);
         Focus?.Hide();
     }
 
     protected override void OnUpdate()
     {
-        // A mouse that moves, or any touch, means the pointer is in use again.
-        var hover = GameEngine.Current?.Ui.HoverPosition;
-        bool moved = hover != _lastHover;
-        _lastHover = hover;
-        if (_engaged && (moved || TouchInput.TouchCount > 0 || LevelManager.Instance is not { RunState: RunState.Ready }))
+        // Any touch means the pointer is in use again.
+        if (_engaged && (TouchInput.TouchCount > 0 || LevelManager.Instance is not { RunState: RunState.Ready }))
         {
             Disengage();
         }

@@ -28,6 +28,15 @@ public static class NavigationKeys
     public static bool Step(bool forward) =>
         !BackButton.AnyOpen && HomeFocus.Instance is { IsAlive: true } focus && focus.StepKey(forward ? 1 : -1);
 
+    /// <summary>The host saw the mouse move: the home screen's ring goes.</summary>
+    public static void PointerMoved()
+    {
+        if (HomeFocus.Instance is { IsAlive: true } focus)
+        {
+            focus.PointerMoved();
+        }
+    }
+
     /// <summary>The role shop when nothing lies over it.</summary>
     private static Progress.RoleSelectorPanel? TopShop =>
         BackButton.OpenPopUp is null && BackButton.OpenPause is null && BackButton.OpenBoard is null && BackButton.OpenTreasure is null

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
@@ -140,16 +139,14 @@ public sealed class HomeFocusTests : IDisposable
     public void The_ring_goes_when_the_pointer_is_used_or_a_run_starts(string what)
     {
         using var host = Play.Start(store: Screens.SeasonedStore());
-        host.Engine.Ui.SetHoverPosition(new Vector2(500f, 900f));
-        host.Step();
         Tab(host);
         host.Step(3);
-        Assert.True(RingShown(host)); // a mouse that stays where it was leaves it alone
+        Assert.True(RingShown(host));
 
         switch (what)
         {
             case "mouse":
-                host.Engine.Ui.SetHoverPosition(new Vector2(502f, 900f));
+                NavigationKeys.PointerMoved();
                 break;
             case "touch":
                 // On the music switch, so the touch is no hop.
