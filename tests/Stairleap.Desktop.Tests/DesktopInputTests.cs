@@ -11,7 +11,7 @@ public class DesktopInputTests(VirtualDisplay display)
     private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(60);
 
     /// <summary>The sides of the first hops along the path of a seed, found by playing it headless.</summary>
-    private static bool[] PathSides(int seed, int hops)
+    internal static bool[] PathSides(int seed, int hops)
     {
         using var host = GameHost.Start(new GameHostOptions { Seed = seed });
         var level = host.Find<Stairleap.Gameplay.LevelManager>();

@@ -5,11 +5,17 @@ using Stairleap.Screens;
 namespace Stairleap.Desktop;
 
 /// <summary>
-/// The window's keys: hops, back (an advertisement first, then the game's top panel), confirm,
-/// pause, full screen and screenshot; a replay hears only its way out and the window's own keys.
+/// The window's keys: hops (unless the shop or the home screen's focus ring takes the arrows), the
+/// focus keys, back (an advertisement first, then the game's top panel), confirm, pause, full screen
+/// and screenshot; a replay hears only its way out and the window's own keys.
 /// </summary>
 internal sealed class WindowKeys
 {
+    private static readonly Func<bool> s_sidewaysLeft = static () => NavigationKeys.Sideways(right: false);
+    private static readonly Func<bool> s_sidewaysRight = static () => NavigationKeys.Sideways(right: true);
+    private static readonly Func<bool> s_stepBack = static () => NavigationKeys.Step(forward: false);
+    private static readonly Func<bool> s_stepOn = static () => NavigationKeys.Step(forward: true);
+
     private readonly WindowLoop _loop;
     private readonly Action<BackRequestedEventArgs> _back;
 
@@ -23,6 +29,9 @@ internal sealed class WindowKeys
 
     /// <summary>The key handler the input poller and the script call.</summary>
     public Action<DesktopKey> OnKey { get; }
+
+    /// <summary>The mouse moved over the window: the game's focus ring gives way to the pointer.</summary>
+    public Action OnPointerMoved { get; } = static () => NavigationKeys.PointerMoved();
 
     /// <summary>Back closes an advertisement on show first (as a phone's would), then the game's top panel.</summary>
     public void OnBack(object? sender, BackRequestedEventArgs e)
@@ -58,12 +67,24 @@ internal sealed class WindowKeys
         switch (key)
         {
             case DesktopKey.Left or DesktopKey.Right:
-                // A panel's keys are its own: a hop key is no tap on whatever button lies under the tap's point.
-                if (!BackButton.AnyOpen && !_loop.AdShowing)
+                // The shop browses and the home screen's focus ring moves; any other panel's keys are its
+                // own: a hop key is no tap on whatever button lies under the tap's point.
+                bool right = key == DesktopKey.Right;
+                if (!_loop.AdShowing && !RunGameKey(right ? s_sidewaysRight : s_sidewaysLeft, "The arrow keys") && !BackButton.AnyOpen)
                 {
-                    _loop.Pointer.KeyTap(right: key == DesktopKey.Right);
+                    _loop.Pointer.KeyTap(right);
                 }
 
+                break;
+            case DesktopKey.Up or DesktopKey.Previous when !_loop.AdShowing:
+                RunGameKey(s_stepBack, "The focus keys");
+                break;
+            case DesktopKey.Down or DesktopKey.Next when !_loop.AdShowing:
+                RunGameKey(s_stepOn, "The focus keys");
+                break;
+            case DesktopKey.Confirm when _loop.Ads is { State.Showing: not PlaceholderAd.None } ads:
+                // Only an interstitial whose close key is live: a rewarded one ends by itself.
+                ads.CloseByKey();
                 break;
             case DesktopKey.Back:
                 var args = new BackRequestedEventArgs();
@@ -76,7 +97,7 @@ internal sealed class WindowKeys
                 }
 
                 break;
-            case DesktopKey.Confirm when !_loop.AdShowing:
+            case DesktopKey.Confirm:
                 RunGameKey(static () => MainButton.Handle(), "The confirm key");
                 break;
             case DesktopKey.Pause when !_loop.AdShowing:

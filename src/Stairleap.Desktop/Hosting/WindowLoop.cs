@@ -163,7 +163,7 @@ internal sealed class WindowLoop : IDisposable
         var engine = game.Engine;
         var pointer = _pointer;
         bool replay = game.Replayer is not null;
-        using var poller = new RaylibInputPoller(pointer, _keys.OnKey, X11RawButtons.TryOpen());
+        using var poller = new RaylibInputPoller(pointer, _keys.OnKey, X11RawButtons.TryOpen(), _keys.OnPointerMoved);
         using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
         // A replay's purse lives in its own store and never reaches the player's saves: not printed.
         using var coins = _options.PrintCoins && !replay ? new CoinPrinter(Console.OpenStandardOutput(), _games.Store) : null;

@@ -15,4 +15,16 @@ public enum DesktopKey
 
     /// <summary>A gamepad's Start: pause or resume.</summary>
     Pause,
+
+    /// <summary>↑ or a d-pad's up: the home screen's focus ring, one key back.</summary>
+    Up,
+
+    /// <summary>↓ or a d-pad's down: the home screen's focus ring, one key on.</summary>
+    Down,
+
+    /// <summary>Tab: the home screen's focus ring, one key on.</summary>
+    Next,
+
+    /// <summary>Shift+Tab: the home screen's focus ring, one key back.</summary>
+    Previous,
 }

@@ -95,6 +95,10 @@ public sealed class InputScript
             {
                 "left" => DesktopKey.Left,
                 "right" => DesktopKey.Right,
+                "up" => DesktopKey.Up,
+                "down" => DesktopKey.Down,
+                "tab" => DesktopKey.Next,
+                "shift+tab" => DesktopKey.Previous,
                 "escape" or "back" => DesktopKey.Back,
                 "enter" or "space" => DesktopKey.Confirm,
                 "start" or "pause" => DesktopKey.Pause,
@@ -104,7 +108,7 @@ public sealed class InputScript
             };
             if (key == DesktopKey.None)
             {
-                error = $"'{step}': unknown key '{what}' (left, right, escape, enter, start, f11, f12)";
+                error = $"'{step}': unknown key '{what}' (left, right, up, down, tab, shift+tab, escape, enter, start, f11, f12)";
                 return false;
             }
 

@@ -15,6 +15,8 @@ internal sealed class RaylibInputPoller : IDisposable
     private static readonly (GamepadButton Button, DesktopKey Key)[] s_gamepadButtons =
     [
         (GamepadButton.LeftFaceLeft, DesktopKey.Left),
+        (GamepadButton.LeftFaceUp, DesktopKey.Up),
+        (GamepadButton.LeftFaceDown, DesktopKey.Down),
         (GamepadButton.LeftTrigger1, DesktopKey.Left),
         (GamepadButton.LeftFaceRight, DesktopKey.Right),
         (GamepadButton.RightTrigger1, DesktopKey.Right),
@@ -30,12 +32,16 @@ internal sealed class RaylibInputPoller : IDisposable
     private bool _rawPressedLastFrame;
     private int _rawMisses;
     private int _drained;
+    private readonly Action? _onPointerMoved;
+    private readonly MouseMotion _motion = new();
 
-    public RaylibInputPoller(PointerRouter pointer, Action<DesktopKey> onKey, X11RawButtons? raw)
+    /// <param name="onPointerMoved">Told when the mouse moves over the window (not when the window moves under it).</param>
+    public RaylibInputPoller(PointerRouter pointer, Action<DesktopKey> onKey, X11RawButtons? raw, Action? onPointerMoved = null)
     {
         _pointer = pointer;
         _onKey = onKey;
         _raw = raw;
+        _onPointerMoved = onPointerMoved;
     }
 
     /// <summary>What a keyboard key does; <see cref="DesktopKey.None"/> for the rest.</summary>
@@ -43,6 +49,9 @@ internal sealed class RaylibInputPoller : IDisposable
     {
         KeyboardKey.Left or KeyboardKey.A => DesktopKey.Left,
         KeyboardKey.Right or KeyboardKey.D => DesktopKey.Right,
+        KeyboardKey.Up => DesktopKey.Up,
+        KeyboardKey.Down => DesktopKey.Down,
+        KeyboardKey.Tab => DesktopKey.Next,
         KeyboardKey.Escape => DesktopKey.Back,
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => DesktopKey.Confirm,
         KeyboardKey.F11 => DesktopKey.Fullscreen,
@@ -50,7 +59,10 @@ internal sealed class RaylibInputPoller : IDisposable
         _ => DesktopKey.None,
     };
 
-    /// <summary>What a gamepad button does: d-pad and shoulders hop, A confirms, B goes back, Start pauses.</summary>
+    /// <summary>
+    /// What a gamepad button does: d-pad left / right and shoulders hop, d-pad up / down move the home
+    /// screen's focus, A confirms, B goes back, Start pauses.
+    /// </summary>
     public static DesktopKey Map(GamepadButton button)
     {
         foreach (var (b, k) in s_gamepadButtons)
@@ -76,6 +88,11 @@ internal sealed class RaylibInputPoller : IDisposable
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             var k = Map(key);
+            if (k == DesktopKey.Next && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)))
+            {
+                k = DesktopKey.Previous;
+            }
+
             if (k != DesktopKey.None)
             {
                 _onKey(k);
@@ -102,6 +119,11 @@ internal sealed class RaylibInputPoller : IDisposable
     private void PollMouse()
     {
         var mouse = Raylib.GetMousePosition();
+        if (_motion.Update(mouse, Raylib.GetWindowPosition()))
+        {
+            _onPointerMoved?.Invoke();
+        }
+
         if (_raw is not null && RawMissesPresses())
         {
             // Raw events do not reach us here (some servers withhold them): the per-frame state it is.

@@ -102,6 +102,8 @@ public sealed class AdOverlay : Behaviour
             return;
         }
 
+        // An interstitial's close key wakes after a moment; a rewarded one's may end it early (without the reward).
+        CloseButton?.Interactable = state.CloseRemaining <= TimeSpan.Zero;
         bool rewarded = state.Showing == PlaceholderAd.Rewarded;
         _kind.Value = rewarded ? RewardedText : InterstitialText;
         _countdown.SceneObject.SetActive(rewarded);

@@ -15,4 +15,10 @@ public sealed record AdSdkTiming(TimeSpan InterLoad, TimeSpan RewardLoad, TimeSp
     /// ready; until then "isInterReady" says no and "showInter" fails to display.
     /// </summary>
     public TimeSpan InterInterval { get; init; } = TimeSpan.FromMinutes(3);
+
+    /// <summary>
+    /// How long an interstitial's close key stays inert once it is on show: a press meant for the panel
+    /// it came after (a second Enter on "Play again") does not close it unseen.
+    /// </summary>
+    public TimeSpan InterCloseDelay { get; init; } = TimeSpan.FromSeconds(1);
 }

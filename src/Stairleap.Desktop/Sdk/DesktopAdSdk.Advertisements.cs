@@ -36,6 +36,7 @@ public sealed partial class DesktopAdSdk
             {
                 _interReady = false;
                 _interAllowedAt = _time.GetUtcNow() + Timing.InterInterval;
+                _interClosableAt = _time.GetUtcNow() + Timing.InterCloseDelay;
             }
             else
             {

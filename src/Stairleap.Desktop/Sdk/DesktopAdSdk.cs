@@ -29,6 +29,7 @@ public sealed partial class DesktopAdSdk : IJavaClass, IDisposable
     private int _showId;
     private DateTimeOffset _rewardEndsAt;
     private DateTimeOffset _interAllowedAt;
+    private DateTimeOffset _interClosableAt;
     private AdOverlay? _overlay;
     private bool _disposed;
 
@@ -113,8 +114,13 @@ public sealed partial class DesktopAdSdk : IJavaClass, IDisposable
         {
             lock (_gate)
             {
-                var remaining = _showing == PlaceholderAd.Rewarded ? _rewardEndsAt - _time.GetUtcNow() : TimeSpan.Zero;
-                return new AdSdkState(_showing, _bannerVisible, remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero);
+                var now = _time.GetUtcNow();
+                var remaining = _showing == PlaceholderAd.Rewarded ? _rewardEndsAt - now : TimeSpan.Zero;
+                var closeIn = _showing == PlaceholderAd.Interstitial ? _interClosableAt - now : TimeSpan.Zero;
+                return new AdSdkState(_showing, _bannerVisible, remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero)
+                {
+                    CloseRemaining = closeIn > TimeSpan.Zero ? closeIn : TimeSpan.Zero,
+                };
             }
         }
     }
@@ -139,6 +145,22 @@ public sealed partial class DesktopAdSdk : IJavaClass, IDisposable
             {
                 _callbacks.Post(_rewardProxy, "AdClosed", RewardParam);
             }
+        }
+    }
+
+    /// <summary>Enter, Space or A: closes the interstitial on show once it may be closed; true when it did.</summary>
+    public bool CloseByKey()
+    {
+        lock (_gate)
+        {
+            if (_showing != PlaceholderAd.Interstitial || _time.GetUtcNow() < _interClosableAt)
+            {
+                return false;
+            }
+
+            EndShow(PlaceholderAd.Interstitial);
+            _callbacks.Post(_interProxy, "AdClosed", InterParam);
+            return true;
         }
     }
 

@@ -33,6 +33,7 @@ public static class MainScene
         var canvas = MainSceneUi.Build(level, out var gameScreen);
         var ui = MainSceneScreens.Build(canvas, gameScreen);
         level.RewardSystem = RewardScreen.Build(canvas, ui);
+        HomeFocusScreen.Build(canvas, ui);
         CelebrationScreen.Build(canvas.SceneObject);
         PauseScreen.Build(canvas.SceneObject);
         level.CameraController = follow;

@@ -22,6 +22,8 @@ public static class RoleShopScreen
 
     public static readonly int[] HiddenPrices = [1000, 1200, 1500, 1800];
 
+    public const string RoleButtonName = "RoleButton";
+
     private const float CardWidth = 560f;
     private const float CardHeight = 840f;
     private const float CardSpacing = 40f;
@@ -225,7 +227,7 @@ public static class RoleShopScreen
             return;
         }
 
-        var plate = Element(gamePanel.SceneObject, "RoleButton", TopLeft, new Vector2(150f, 150f), new Vector2(40f, -165f));
+        var plate = Element(gamePanel.SceneObject, RoleButtonName, TopLeft, new Vector2(150f, 150f), new Vector2(40f, -165f));
         var face = Picture(plate, null, Glass);
         face.Sprite = ScreenSprites.SmallPanel;
         face.RaycastTarget = true;

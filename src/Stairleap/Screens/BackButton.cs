@@ -15,7 +15,7 @@ public static class BackButton
     /// <summary>The back key: leaves the top panel, or on the bare game screen pauses. False outside the main scene.</summary>
     public static bool Press() => Handle() || (PausePanel.Instance is { IsAlive: true } pause && pause.Pause());
 
-    /// <summary>True when a panel took the press.</summary>
+    /// <summary>True when a panel (or the home screen's focus ring) took the press.</summary>
     public static bool Handle()
     {
         if (OpenPopUp is { } popUp)
@@ -76,7 +76,8 @@ public static class BackButton
             return true;
         }
 
-        return false;
+        // The home screen's focus ring goes first; the next press opens the menu.
+        return HomeFocus.Instance is { IsAlive: true } focus && focus.Back();
     }
 
     /// <summary>Whether a panel that takes the back press is open.</summary>

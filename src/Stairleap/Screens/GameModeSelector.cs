@@ -38,6 +38,9 @@ public sealed class GameModeSelector : Behaviour
     /// <summary>The attention pointer is running.</summary>
     internal bool IsShowAnimation => _isShowAnimation;
 
+    /// <summary>The entries are unfolded (or unfolding): the animator's "Show" is set.</summary>
+    public bool IsExpanded => _animator is { } animator && animator.GetBool(SHOW);
+
     /// <summary>Bound to each entry's button with the entry's own transform.</summary>
     public void GameModeClicked(Transform transform)
     {

@@ -4,7 +4,7 @@ namespace Stairleap.Screens;
 
 /// <summary>
 /// Enter, Space or a gamepad's A: presses the top panel's main button, the one a player means by "go on"
-/// (Play again, Continue, Close, Collect, Resume, Yes or Ok), found in the same order as the back key's.
+/// (Play again, Continue, Close, Collect, Resume, Yes or Ok; in the role shop, wear the role shown), found in the same order as the back key's.
 /// An offer that costs coins is never taken by a key: on the revive offer only the advertisement is.
 /// </summary>
 public static class MainButton
@@ -40,7 +40,7 @@ public static class MainButton
 
         if (BackButton.OpenShop is { } shop)
         {
-            shop.Hide();
+            shop.ConfirmKey();
             return true;
         }
 
@@ -72,7 +72,8 @@ public static class MainButton
             return true;
         }
 
-        return false;
+        // With no panel open: the home key under the focus ring, while it is shown.
+        return HomeFocus.Instance is { IsAlive: true } focus && focus.PressFocused();
     }
 
     /// <summary>The first row whose reward waits to be collected (a collected row moves last, the rest keep their order).</summary>

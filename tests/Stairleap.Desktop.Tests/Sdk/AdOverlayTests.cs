@@ -103,6 +103,44 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
+    public void An_interstitial_is_closed_by_its_key_or_Enter_only_once_its_close_key_has_woken_and_a_rewarded_one_never_by_Enter()
+    {
+        bool closed = false;
+        AdControllerBase.REWARD_CLOSED_ACTION = () => closed = true;
+        AdControllerAndroid.ShowReward(null);
+        _engine.Tick(Step);
+        var overlay = Overlay();
+        Assert.True(overlay.CloseButton!.Interactable); // closing early is the player's choice, by the key
+        Assert.False(_sdk.State.KeyMayClose);
+        Assert.False(_sdk.CloseByKey());
+        Advance(TimeSpan.FromSeconds(4));
+        _engine.Tick(Step);
+        Assert.True(closed);
+
+        Advance(AdSdkTiming.Default.InterInterval);
+        AdControllerAndroid.ShowInter();
+        _engine.Tick(Step);
+        Assert.Equal(PlaceholderAd.Interstitial, _sdk.State.Showing);
+        Assert.False(overlay.CloseButton.Interactable);
+        Assert.False(overlay.CloseButton.Press());
+        Assert.False(_sdk.CloseByKey()); // a second Enter meant for the panel before it
+        Advance(AdSdkTiming.Default.InterCloseDelay - TimeSpan.FromMilliseconds(1));
+        _engine.Tick(Step);
+        Assert.False(_sdk.CloseByKey());
+        Assert.False(overlay.CloseButton.Interactable);
+
+        Advance(TimeSpan.FromMilliseconds(1));
+        _engine.Tick(Step);
+        Assert.True(overlay.CloseButton.Interactable);
+        Assert.True(_sdk.State.KeyMayClose);
+        Assert.True(_sdk.CloseByKey());
+        Assert.Equal(PlaceholderAd.None, _sdk.State.Showing);
+        Assert.False(_sdk.CloseByKey());
+        _engine.Tick(Step);
+        Assert.False(overlay.Screen!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Refreshing_the_overlay_each_frame_allocates_nothing()
     {
         AdControllerAndroid.ShowBanner();
