@@ -101,6 +101,7 @@ public sealed partial class PlayerController : Behaviour
         else if (obj.Tag == RaceEndingTag)
         {
             _isGameOver = true;
+            DropWaitingHops();
             Spawn(PrefabRaceFinishedEffect, obj.Transform.Position);
             EndRun();
             StartRoutine(SimpleCoroutine.DelayEnumerator(FinishDelay, _gameOverWon));
@@ -112,6 +113,7 @@ public sealed partial class PlayerController : Behaviour
     {
         _isGameOver = false;
         Tween.KillAll(Transform);
+        ClearHops();
         Transform.Position = ResetPosition;
         _currentPosition = _targetPosition = StandOffset;
         PlayerObj?.SetActive(true);
@@ -123,6 +125,7 @@ public sealed partial class PlayerController : Behaviour
     {
         _isGameOver = false;
         Tween.KillAll(Transform);
+        ClearHops();
         _currentPosition = _blockSpawner!.FindtheClosestBlock(_currentPosition) + StandOffset;
         Transform.Position = _targetPosition = _currentPosition;
         PlayerObj?.SetActive(true);
