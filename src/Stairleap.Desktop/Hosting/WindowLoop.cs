@@ -165,6 +165,7 @@ internal sealed class WindowLoop : IDisposable
         bool replay = game.Replayer is not null;
         using var poller = new RaylibInputPoller(pointer, _keys.OnKey, X11RawButtons.TryOpen());
         using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
+        using var path = _options.PrintPath ? new PathPrinter(Console.OpenStandardOutput()) : null;
         var script = new ScriptPlayer(_options.Script, pointer, _keys.OnKey);
         while (!Quit && !Raylib.WindowShouldClose())
         {
@@ -196,6 +197,7 @@ internal sealed class WindowLoop : IDisposable
             }
 
             scores?.Update();
+            path?.Update();
             // A replay plays its own presses: the mouse does not reach its game.
             poller.Poll(pointer: !replay);
             script.Play(_frame);
