@@ -67,6 +67,9 @@ public sealed class DesktopOptions
     /// <summary>Prints "score N" each time the run's score changes (development).</summary>
     public bool PrintScore { get; private set; }
 
+    /// <summary>Prints "path L" or "path R" for each step of the path as it is laid (development).</summary>
+    public bool PrintPath { get; private set; }
+
     /// <summary>Prints "first frame" once the first frame has been shown (startup timing).</summary>
     public bool PrintFirstFrame { get; private set; }
 
@@ -140,6 +143,7 @@ public sealed class DesktopOptions
         }, development: true),
         DesktopOption.Text("--write-icon", "FILE", "write the game's icon as a PNG and quit", (o, v) => Set(() => o.WriteIcon = Path.GetFullPath(v)), development: true),
         DesktopOption.Flag("--print-score", "print \"score N\" each time the run's score changes", o => o.PrintScore = true, development: true),
+        DesktopOption.Flag("--print-path", "print \"path L\" or \"path R\" for each step of the path as it is laid", o => o.PrintPath = true, development: true),
         DesktopOption.Text("--window-shot", "FILE", "save what the window shows on the last frame (PNG), bars included", (o, v) =>
             Png("--window-shot", v, out string? path) ?? Set(() => o.WindowShot = path), development: true),
         DesktopOption.Flag("--print-first-frame", "print \"first frame\" once the first frame is shown", o => o.PrintFirstFrame = true, development: true),

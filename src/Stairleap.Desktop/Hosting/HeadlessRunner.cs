@@ -77,10 +77,12 @@ public static class HeadlessRunner
             }
 
             using var coins = options.PrintCoins ? new CoinPrinter(Console.OpenStandardOutput(), store) : null;
+            using var path = options.PrintPath ? new PathPrinter(Console.OpenStandardOutput()) : null;
             var marks = StartupMarks.For(options, window: false);
             StartupTrace.Mark("scene built");
             // The first frame runs before the autoplay's first look at the game.
             game.Host.Step();
+            path?.Update();
             marks?.Reached(FrameStage.Shown, 1);
             StartupCollections.Release();
             AssetWarmup.StartMusic();
@@ -89,6 +91,7 @@ public static class HeadlessRunner
             for (long frame = 1; frame < frames; frame++)
             {
                 game.Step(frame, frameTime);
+                path?.Update();
             }
         }
 

@@ -167,6 +167,7 @@ internal sealed class WindowLoop : IDisposable
         using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
         // A replay's purse lives in its own store and never reaches the player's saves: not printed.
         using var coins = _options.PrintCoins && !replay ? new CoinPrinter(Console.OpenStandardOutput(), _games.Store) : null;
+        using var path = _options.PrintPath ? new PathPrinter(Console.OpenStandardOutput()) : null;
         var script = new ScriptPlayer(_options.Script, pointer, _keys.OnKey);
         while (!Quit && !Raylib.WindowShouldClose())
         {
@@ -198,6 +199,7 @@ internal sealed class WindowLoop : IDisposable
             }
 
             scores?.Update();
+            path?.Update();
             // A replay plays its own presses: the mouse does not reach its game.
             poller.Poll(pointer: !replay);
             script.Play(_frame);

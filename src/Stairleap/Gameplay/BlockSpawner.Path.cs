@@ -63,6 +63,11 @@ public sealed partial class BlockSpawner
             }
 
             coin.Transform.Position = currentPosition + Up * 0.5f;
+            if (coin.GetComponent<Collider>() is { } trigger)
+            {
+                // Taken coins come back from the pool with their trigger off.
+                trigger.Enabled = true;
+            }
         }
 
         _generateCoinStep = _pathRandom.Range(MinCoinStep, MaxCoinStep);

@@ -30,12 +30,12 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// The end of a hop's tween. Only the newest hop lands: an earlier one still ending is overtaken in the air.
+    /// The end of a hop's tween. Only the newest hop lands: one with hops waiting behind it goes on to the next.
     /// A hop that ends over no block (a fall) or with the model gone (a fake block) does not land.
     /// </summary>
     private void HopEnded()
     {
-        if (_hop.IsActive || PlayerObj is not { ActiveInHierarchy: true } || !HasStandPlace())
+        if (GoOn() || PlayerObj is not { ActiveInHierarchy: true } || !HasStandPlace())
         {
             return;
         }

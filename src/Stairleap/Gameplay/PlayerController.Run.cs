@@ -7,7 +7,10 @@ namespace Stairleap.Gameplay;
 
 public sealed partial class PlayerController
 {
-    /// <summary>A new tap hops one block; the facing turns towards the last hop's direction every frame.</summary>
+    /// <summary>
+    /// A new tap hops one block from the last hop's target, landed or not; the facing turns towards the
+    /// last hop's direction every frame.
+    /// </summary>
     private void JumpCheck()
     {
         if (!_isGameOver && ReadHop(out bool left))
@@ -76,7 +79,7 @@ public sealed partial class PlayerController
         _currentPosition = _targetPosition;
         _targetPosition = _targetPosition + StandOffset + (left ? LeftStep : RightStep);
         _currentTargetForward = left ? _leftForward : _rightForward;
-        _hop = Tween.Jump(Transform, _targetPosition, JumpPower, 1, JumpSeconds).OnComplete(_hopEnded);
+        MoveTo(_targetPosition);
         ModelHops();
         level.Score = level.Score + 1;
         AudioManager.Instance?.PlayHop(level.Score);
@@ -88,7 +91,8 @@ public sealed partial class PlayerController
 
     /// <summary>
     /// Ends the run as soon as no real block lies in the player's column within five units, whether
-    /// or not the player has landed; a fake block under the feet breaks.
+    /// or not the player has landed; a fake block under the feet breaks. The body only moves between
+    /// the blocks of its hops, so it is judged over a block it has reached, never over a turn's corner.
     /// </summary>
     private void GameOverCheck()
     {
@@ -99,6 +103,7 @@ public sealed partial class PlayerController
         }
 
         EndRun();
+        DropWaitingHops();
         if (LevelManager.Instance?.CameraController is { } follow)
         {
             follow.Following = false;

@@ -96,11 +96,12 @@ public sealed partial class PlayerController : Behaviour
         var obj = other.SceneObject;
         if (obj.Tag == CoinTag)
         {
-            CollectCoin(obj);
+            CollectCoin(obj, other);
         }
         else if (obj.Tag == RaceEndingTag)
         {
             _isGameOver = true;
+            DropWaitingHops();
             Spawn(PrefabRaceFinishedEffect, obj.Transform.Position);
             EndRun();
             StartRoutine(SimpleCoroutine.DelayEnumerator(FinishDelay, _gameOverWon));
@@ -112,6 +113,7 @@ public sealed partial class PlayerController : Behaviour
     {
         _isGameOver = false;
         Tween.KillAll(Transform);
+        ClearHops();
         Transform.Position = ResetPosition;
         _currentPosition = _targetPosition = StandOffset;
         PlayerObj?.SetActive(true);
@@ -123,6 +125,7 @@ public sealed partial class PlayerController : Behaviour
     {
         _isGameOver = false;
         Tween.KillAll(Transform);
+        ClearHops();
         _currentPosition = _blockSpawner!.FindtheClosestBlock(_currentPosition) + StandOffset;
         Transform.Position = _targetPosition = _currentPosition;
         PlayerObj?.SetActive(true);
@@ -133,8 +136,13 @@ public sealed partial class PlayerController : Behaviour
     public bool HasStandPlace() =>
         Physics3D.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, 2f, _blockLayer, out _);
 
-    private void CollectCoin(SceneObject coin)
+    /// <summary>
+    /// A coin pays once: its trigger goes off as it is taken, so the next hop cannot meet it again
+    /// while it rises away; the spawner switches it back on when it lays the coin anew.
+    /// </summary>
+    private void CollectCoin(SceneObject coin, Collider trigger)
     {
+        trigger.Enabled = false;
         AudioManager.Instance?.PlayGainCoin();
         var level = LevelManager.Instance!;
         level.Coin = level.Coin + 1;

@@ -133,8 +133,9 @@ public sealed class Autoplay
     }
 
     /// <summary>Which way the path goes on from the block under <paramref name="standingPoint"/>; false when it does not.</summary>
-    internal static bool TryFindNextStep(BlockSpawner spawner, Vector3 standingPoint, out bool left)
+    public static bool TryFindNextStep(BlockSpawner spawner, Vector3 standingPoint, out bool left)
     {
+        ArgumentNullException.ThrowIfNull(spawner);
         left = false;
         bool right = false;
         foreach (var block in spawner.Blocks)

@@ -20,10 +20,13 @@ internal sealed class LiveDesktop : IDisposable
         _display = display;
     }
 
-    public static LiveDesktop Start(IEnumerable<string> args, string display)
+    /// <param name="fixedStep">
+    /// True: game time moves by whole frames, so a loaded machine slows the game rather than the input.
+    /// False: it follows the clock, for input whose pace in real time is the point.
+    /// </param>
+    public static LiveDesktop Start(IEnumerable<string> args, string display, bool fixedStep = true)
     {
-        // Game time moves by whole frames, so a loaded machine slows the game rather than the input.
-        var psi = ExecutableStart.Info(args, display);
+        var psi = ExecutableStart.Info(args, display, fixedStep: fixedStep);
         var p = Process.Start(psi)!;
         var live = new LiveDesktop(p, display);
         p.StandardInput.Close();
