@@ -161,7 +161,7 @@ public class ReplayExecutableTests(VirtualDisplay display)
     }
 
     /// <summary>A headless autoplayed session on a fresh folder: its first run is a new best and keeps best.replay.</summary>
-    private static string RecordBest(TempFolder dir)
+    internal static string RecordBest(TempFolder dir)
     {
         var run = DesktopProcess.Run(["--headless", "--autoplay-miss", "9", "--seed", "21", "--frames", "900", "--data-dir", dir.Path], display: null, timeoutSeconds: 60);
         Assert.True(run.ExitCode == 0, run.ToString());

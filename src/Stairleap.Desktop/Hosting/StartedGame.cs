@@ -152,10 +152,13 @@ internal sealed class StartedGame : IDisposable
         }
     }
 
-    /// <summary>One recorded frame at its recorded length; once the run has ended, the last picture held still.</summary>
+    /// <summary>
+    /// Recorded frames at their recorded lengths up to the next one worth watching (the time before
+    /// the first hop and behind panels goes by undrawn); once the run has ended, the end card held still.
+    /// </summary>
     private void StepReplay(RunReplayer replayer)
     {
-        if (!replayer.StepFrame())
+        if (!replayer.StepShown())
         {
             Host.StepFrame(0f);
         }

@@ -57,10 +57,16 @@ internal sealed class WindowKeys
 
     private void Handle(DesktopKey key)
     {
-        // A replay plays its own presses: its game hears none but Escape (which leaves it), and the
-        // window's own keys.
-        if (_loop.Game.Replayer is not null && key is not (DesktopKey.Back or DesktopKey.Fullscreen or DesktopKey.Screenshot))
+        // A replay plays its own presses: its game hears none but Escape (which leaves it), Enter on
+        // its end card, and the window's own keys.
+        if (_loop.Game.Replayer is { } replayer && key is not (DesktopKey.Back or DesktopKey.Fullscreen or DesktopKey.Screenshot))
         {
+            // Enter on its end card is "Watch again".
+            if (key == DesktopKey.Confirm && replayer.Panel.EndShown)
+            {
+                replayer.Panel.WatchAgainClicked();
+            }
+
             return;
         }
 

@@ -120,7 +120,14 @@ internal sealed class WindowLoop : IDisposable
         _pacing.Apply(engine.Device);
         engine.Present = _present;
         DesktopTestScene.PlayTone = _options.Tone;
-        Raylib.SetWindowTitle(game.Replayer is null ? DesktopWindow.Title : DesktopWindow.Title + " - replay of the best run (Esc leaves)");
+        if (game.Replayer is { } replayer)
+        {
+            // Its card's "Back" (or a click while it plays) leaves it; "Watch again" starts it afresh.
+            replayer.Panel.LeaveRequested += LeaveReplay;
+            replayer.Panel.WatchAgainRequested += () => _games.WatchNext = replayer.Recording;
+        }
+
+        Raylib.SetWindowTitle(game.Replayer is null ? DesktopWindow.Title : DesktopWindow.Title + " - replay");
     }
 
     /// <summary>
@@ -200,8 +207,8 @@ internal sealed class WindowLoop : IDisposable
 
             scores?.Update();
             path?.Update();
-            // A replay plays its own presses: the mouse does not reach its game.
-            poller.Poll(pointer: !replay);
+            // A replay plays its own presses: the mouse reaches only its layer, which covers the game.
+            poller.Poll(pointer: true);
             script.Play(_frame);
             engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
             // On the fixed step a frame number means one game time however long the frames took; a
@@ -215,10 +222,9 @@ internal sealed class WindowLoop : IDisposable
                 // Texts the first tick showed are made on workers while the world draws.
                 WindowStartup.PrepareShownText(engine.Ui, _games.Fonts);
             }
-            if (game.Replayer is { Outcome: { } outcome } replayer && game.ReplayJustEnded())
+            if (game.Replayer is { Finished: true } replayer && game.ReplayJustEnded())
             {
                 Console.Out.WriteLine(HeadlessRunner.ReplayLine(replayer));
-                Raylib.SetWindowTitle($"{DesktopWindow.Title} - replay over: score {outcome.Score} (Esc leaves)");
             }
 
             _pacing.Apply(engine.Device);

@@ -26,9 +26,9 @@ public static partial class ReplayFile
         var r = new ReplayByteReader(data[..^4], name);
         r.Skip(s_magic.Length);
         int format = r.Byte();
-        if (format != FormatVersion)
+        if (format is < OldestFormatVersion or > FormatVersion)
         {
-            throw new ReplayFormatException($"{name} is in replay format {format}; this game reads format {FormatVersion}");
+            throw new ReplayFormatException($"{name} is in replay format {format}; this game reads formats {OldestFormatVersion} to {FormatVersion}");
         }
 
         string version = Encoding.UTF8.GetString(r.Bytes(r.Count(MaxVersionBytes)));
@@ -53,12 +53,13 @@ public static partial class ReplayFile
         int coins = (int)r.VarInt(int.MinValue, int.MaxValue);
         int blockCount = r.Count(int.MaxValue);
         ulong digest = r.UInt64();
+        RecordedRole? role = format >= 2 ? DecodeRole(ref r) : null;
         if (!r.AtEnd)
         {
             throw r.Damaged();
         }
 
-        return new RunRecording(version, seed, best, purse, frames, events, new RunOutcome(score, coins, blockCount, digest));
+        return new RunRecording(version, seed, best, purse, frames, events, new RunOutcome(score, coins, blockCount, digest), role);
     }
 
     private static float[] DecodeFrames(ref ReplayByteReader r, string name)
@@ -174,6 +175,14 @@ public static partial class ReplayFile
 
         return events;
     }
+
+    private static RecordedRole? DecodeRole(ref ReplayByteReader r) => r.Byte() switch
+    {
+        NoRole => null,
+        OrdinaryRole => new RecordedRole(r.Count(RecordedRole.MaxIndex), Hidden: false),
+        HiddenRole => new RecordedRole(r.Count(RecordedRole.MaxIndex), Hidden: true),
+        _ => throw r.Damaged(),
+    };
 
     private static long UnZigZag(ulong v) => ReplayByteReader.UnZigZag(v);
 }

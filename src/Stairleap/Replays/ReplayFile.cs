@@ -6,7 +6,8 @@ namespace Stairleap.Replays;
 /// <summary>
 /// The replay file: "SLREPLAY", a format number, the game version that made it, the run's seed and
 /// starting values, the frame times (a byte or so a frame: repeats are counted, changes stored as
-/// small steps of 1/60000 s), the events (two bytes a hop), the outcome, and a CRC-32 of all of it.
+/// small steps of 1/60000 s), the events (two bytes a hop), the outcome, the role worn (from format 2
+/// on; format 1 files are still read, without one), and a CRC-32 of all of it.
 /// A file is checked whole before anything of it is used, and refused when it holds more than a real
 /// run can: longer than <see cref="MaxFrames"/> or <see cref="MaxSeconds"/>, a frame longer than the
 /// engine lets one be, two hops in one frame, or more than one answer to the revive offer.
@@ -14,7 +15,10 @@ namespace Stairleap.Replays;
 public static partial class ReplayFile
 {
     public const string BestFileName = "best.replay";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    /// <summary>The oldest format still read: files kept before the role was recorded.</summary>
+    public const int OldestFormatVersion = 1;
 
     /// <summary>Frame times that are whole steps of this are stored as small integers.</summary>
     public const int TicksPerSecond = 60000;
@@ -36,6 +40,9 @@ public static partial class ReplayFile
 
     private const int MaxVersionBytes = 1024;
     private const byte BeforeFrameFlag = 0x80;
+    private const byte NoRole = 0;
+    private const byte OrdinaryRole = 1;
+    private const byte HiddenRole = 2;
     private static readonly byte[] s_magic = "SLREPLAY"u8.ToArray();
 
     public static byte[] Encode(RunRecording recording)
@@ -70,6 +77,16 @@ public static partial class ReplayFile
         w.VarInt(o.Coins);
         w.VarUInt((ulong)o.BlockCount);
         w.UInt64(o.BlockDigest);
+        if (recording.Role is { } role)
+        {
+            w.Byte(role.Hidden ? HiddenRole : OrdinaryRole);
+            w.VarUInt((ulong)role.Index);
+        }
+        else
+        {
+            w.Byte(NoRole);
+        }
+
         w.UInt32(Crc32.Compute(w.Written));
         return w.Written.ToArray();
     }

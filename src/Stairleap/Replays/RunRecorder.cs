@@ -7,7 +7,7 @@ namespace Stairleap.Replays;
 
 /// <summary>
 /// Records every classic run from the moment its path is laid to the moment its game-over panel
-/// opens: the frame times its host passed, its hops and its revive decision. A run that sets a new
+/// opens: the frame times its host passed, its hops, its revive decision and the role worn. A run that sets a new
 /// best is handed on through <see cref="NewBestRecorded"/>. The host tells it about each frame and
 /// whether an event came inside one; it finds the main scene's objects itself. A run that outlasts
 /// what a replay file holds (<see cref="ReplayFile.MaxFrames"/>, <see cref="ReplayFile.MaxSeconds"/>)
@@ -237,7 +237,8 @@ public sealed class RunRecorder
             _purse,
             _frames.AsSpan(0, _frameCount).ToArray(),
             _events.AsSpan(0, _eventCount).ToArray(),
-            RunOutcome.Capture(level));
+            RunOutcome.Capture(level),
+            WornRole());
         LastRecording = recording;
         if (level.Score > (_bestBefore ?? 0))
         {
@@ -246,6 +247,10 @@ public sealed class RunRecorder
             _newBest = recording;
         }
     }
+
+    /// <summary>The role the run was played in: the shop is closed from the first hop to the result, so it is the one worn now.</summary>
+    private RecordedRole? WornRole() =>
+        _player?.GetComponent<PlayerRoleSelector>() is { } selector ? new RecordedRole(selector.Worn.Index, selector.Worn.Hidden) : null;
 
     /// <summary>After the frame that ended the run (or the next one): whatever opened with the result is in place.</summary>
     private void HandOnBest()

@@ -5,11 +5,12 @@ namespace Stairleap.Replays;
 /// <summary>
 /// Everything that decides a classic run: the seed its path was laid from, the store values it
 /// started with, the length of every frame from the reset on, and its hops and revive decisions.
-/// The outcome is what the run ended on, for a replay to be checked against.
+/// The outcome is what the run ended on, for a replay to be checked against; the role is what the
+/// player wore (null in files made before it was kept: the replay wears the first role).
 /// </summary>
 public sealed class RunRecording
 {
-    public RunRecording(string gameVersion, int pathSeed, int? bestBefore, int purse, float[] frameTimes, ReplayEvent[] events, RunOutcome outcome)
+    public RunRecording(string gameVersion, int pathSeed, int? bestBefore, int purse, float[] frameTimes, ReplayEvent[] events, RunOutcome outcome, RecordedRole? role = null)
     {
         GameVersion = gameVersion;
         PathSeed = pathSeed;
@@ -18,6 +19,7 @@ public sealed class RunRecording
         FrameTimes = frameTimes;
         Events = events;
         Outcome = outcome;
+        Role = role;
     }
 
     /// <summary>This build's version, as recordings name it.</summary>
@@ -43,6 +45,9 @@ public sealed class RunRecording
     public ReplayEvent[] Events { get; }
 
     public RunOutcome Outcome { get; }
+
+    /// <summary>The role worn in the run; null when the file did not say.</summary>
+    public RecordedRole? Role { get; }
 
     public int HopCount
     {

@@ -1,6 +1,8 @@
 using Stairleap.Engine;
 using Stairleap.Gameplay;
 using Stairleap.Hosting;
+using Stairleap.Progress;
+using Stairleap.Scenes;
 using Stairleap.Screens;
 
 namespace Stairleap.Replays;
@@ -8,7 +10,10 @@ namespace Stairleap.Replays;
 /// <summary>
 /// Plays a recording in a game of its own: a fresh main scene on a store that holds only what the
 /// run started with (so nothing the replay scores reaches the player's saves), the path laid again
-/// from the recorded seed, then every recorded frame with its own time and its own hops.
+/// from the recorded seed, then every recorded frame with its own time and its own hops. Every frame
+/// is stepped, but only those of the run under way are worth watching: <see cref="StepShown"/> plays
+/// the time before the first hop, behind a panel (the revive offer, its advertisement, the pause) or
+/// waiting after a revive without drawing it. It wears the recorded role, and ends on its own card.
 /// </summary>
 public sealed class RunReplayer : IHopInput, IDisposable
 {
@@ -18,6 +23,10 @@ public sealed class RunReplayer : IHopInput, IDisposable
 
     private readonly RunRecording _recording;
     private readonly IPreferenceStore _store;
+    private readonly Action _gate;
+    private readonly int _firstHop;
+    private Action? _present;
+    private bool _shownThisStep;
     private int _played;
     private int _current;
     private int _hopCursor;
@@ -29,9 +38,20 @@ public sealed class RunReplayer : IHopInput, IDisposable
         _recording = recording;
         _store = store;
         Host = host;
+        _gate = Gate;
+        _firstHop = FirstHopFrame(recording);
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The replay's label and end card, whose way out and "Watch again" the host answers.</summary>
+    public ReplayPanel Panel { get; private set; } = null!;
+
+    /// <summary>Frames drawn while the run was played (the end card's not counted).</summary>
+    public int FramesShown { get; private set; }
+
+    /// <summary>The recorded frame drawn first; 0 until one is.</summary>
+    public int FirstShownFrame { get; private set; }
 
     public RunRecording Recording => _recording;
 
@@ -61,6 +81,12 @@ public sealed class RunReplayer : IHopInput, IDisposable
         }
 
         store.SetInt(CoinsKey, recording.Purse);
+        if (recording.Role is { } role)
+        {
+            store.SetInt(PlayerRoleSelector.RoleIndexKey, role.Hidden ? -1 : role.Index);
+            store.SetInt(PlayerRoleSelector.HiddenRoleIndexKey, role.Hidden ? role.Index : -1);
+        }
+
         // Not a first start: the mode selector stays where a player who has a best run sees it.
         store.SetInt(FirstEnterKey, 0);
         GameHost host;
@@ -86,6 +112,7 @@ public sealed class RunReplayer : IHopInput, IDisposable
 
         var replayer = new RunReplayer(recording, store, host);
         replayer.LayRecordedPath();
+        replayer.Panel = ReplayScreen.Build();
         return replayer;
     }
 
@@ -114,6 +141,47 @@ public sealed class RunReplayer : IHopInput, IDisposable
             // What was pressed after the last frame (a declined offer) settles the run.
             RunActions(frames.Length + 1, beforeFrame: true);
             Outcome = RunOutcome.Capture(LevelManager.Instance!);
+            Panel.ShowEnd(Outcome, _recording.Outcome);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Plays recorded frames until one worth watching has been drawn, those before it stepped without
+    /// drawing; when that reaches the end, the end card is drawn. False once the recording was over
+    /// already (the host then holds the picture). However many frames it plays, each runs as recorded.
+    /// </summary>
+    public bool StepShown()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Finished)
+        {
+            return false;
+        }
+
+        var engine = Host.Engine;
+        _present = engine.Present;
+        engine.Present = _gate;
+        _shownThisStep = false;
+        try
+        {
+            // Bounded by the recording: every pass plays one of its frames.
+            while (!_shownThisStep && !Finished)
+            {
+                StepFrame();
+            }
+        }
+        finally
+        {
+            engine.Present = _present;
+            _present = null;
+        }
+
+        if (!_shownThisStep)
+        {
+            // The last frames were the result's: the card is drawn at once, with no time passing.
+            Host.StepFrame(0f);
         }
 
         return true;
@@ -157,6 +225,38 @@ public sealed class RunReplayer : IHopInput, IDisposable
         _disposed = true;
         Host.Dispose();
         _store.Dispose();
+    }
+
+    /// <summary>The engine's draw, for the frames of the run under way: from the first hop, while it runs or ends, with time moving.</summary>
+    private void Gate()
+    {
+        if (_current < _firstHop || !(_recording.FrameTimes[_current - 1] > 0f)
+            || LevelManager.Instance is not { RunState: RunState.Running or RunState.Ending })
+        {
+            return;
+        }
+
+        _shownThisStep = true;
+        FramesShown++;
+        if (FirstShownFrame == 0)
+        {
+            FirstShownFrame = _current;
+        }
+
+        _present?.Invoke();
+    }
+
+    private static int FirstHopFrame(RunRecording recording)
+    {
+        foreach (var e in recording.Events)
+        {
+            if (IsHop(e.Kind))
+            {
+                return e.Frame;
+            }
+        }
+
+        return int.MaxValue;
     }
 
     private void LayRecordedPath()
