@@ -21,7 +21,12 @@ public sealed partial class PlayerController
     private static readonly Vector3 AboveColumn = new(0f, 5f, 0f);
 
     private readonly Vector3[] _waitingTargets = new Vector3[MaxHopsWaiting];
-    private readonly float[] _waitingLandAt = new float[MaxHopsWaiting];
+    private readonly double[] _waitingLandAt = new double[MaxHopsWaiting];
+
+    // The chain's own clock, from the last reset or revive: the session's game time would make the
+    // same run time its hops differently an hour into a session (floats lose their fine steps), and a
+    // replay, which starts its clock at zero, would then part from the run it recorded.
+    private double _chainSeconds;
     private int _waitingFirst;
     private int _waitingCount;
 
@@ -31,10 +36,13 @@ public sealed partial class PlayerController
     /// <summary>Hops tapped that the body has not finished: the one in the air and those waiting.</summary>
     internal int HopsBehind => _waitingCount + (_hop.IsActive ? 1 : 0);
 
+    /// <summary>Called first in each frame's update: the chain's clock moves with the game's.</summary>
+    private void AdvanceChainClock() => _chainSeconds += Time.FrameTime;
+
     /// <summary>Moves the body towards <paramref name="target"/>, the standing point a tap just made the player's.</summary>
     private void MoveTo(Vector3 target)
     {
-        float now = Time.GameTimeSeconds;
+        double now = _chainSeconds;
         if (!_hop.IsActive)
         {
             _waitingCount = 0;
@@ -64,13 +72,13 @@ public sealed partial class PlayerController
     }
 
     /// <summary>The next waiting hop, from the block the body stands on now.</summary>
-    private void StartWaiting(float now)
+    private void StartWaiting(double now)
     {
         var target = _waitingTargets[_waitingFirst];
-        float landAt = _waitingLandAt[_waitingFirst];
+        double landAt = _waitingLandAt[_waitingFirst];
         _waitingFirst = (_waitingFirst + 1) % MaxHopsWaiting;
         _waitingCount--;
-        StartHop(target, _waitingCount > 0 ? CatchUpSeconds : MathF.Max(landAt - now, CatchUpSeconds));
+        StartHop(target, _waitingCount > 0 ? CatchUpSeconds : (float)Math.Max(landAt - now, CatchUpSeconds));
     }
 
     /// <summary>A hop's tween ended on <see cref="_hopTo"/>: true when a waiting hop took off from there.</summary>
@@ -87,7 +95,7 @@ public sealed partial class PlayerController
             return false;
         }
 
-        StartWaiting(Time.GameTimeSeconds);
+        StartWaiting(_chainSeconds);
         return true;
     }
 
@@ -100,6 +108,7 @@ public sealed partial class PlayerController
     /// <summary>Nothing left to follow: after a reset or a revive the body stands where it was put.</summary>
     private void ClearHops()
     {
+        _chainSeconds = 0d;
         _hop.Kill();
         DropWaitingHops();
     }

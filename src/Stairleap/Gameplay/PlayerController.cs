@@ -87,6 +87,7 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void OnUpdate()
     {
+        AdvanceChainClock();
         GameOverCheck();
         JumpCheck();
     }
