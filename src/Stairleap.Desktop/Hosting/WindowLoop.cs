@@ -14,6 +14,9 @@ namespace Stairleap.Desktop;
 /// </summary>
 internal sealed class WindowLoop : IDisposable
 {
+    public const string ScreenshotToast = "Screenshot saved";
+    private const float ScreenshotToastSeconds = 1.2f;
+
     private readonly DesktopOptions _options;
     private readonly DesktopWindow _window;
     private readonly WindowGames _games;
@@ -242,6 +245,7 @@ internal sealed class WindowLoop : IDisposable
                 if (_drawing.Save(shot))
                 {
                     EngineLog.Info($"screenshot saved: {shot}");
+                    _ = Stairleap.Toolkit.SharedUIManager.TryToast(ScreenshotToast, ScreenshotToastSeconds);
                 }
             }
 

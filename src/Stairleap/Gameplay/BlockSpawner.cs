@@ -203,6 +203,9 @@ public sealed partial class BlockSpawner : Behaviour
         ClearPendingBranches();
     }
 
+    /// <summary>The colour every path block is drawn in now.</summary>
+    public Color BlockColor => PrefabBlock?.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial?.Color ?? Color.White;
+
     /// <summary>Colours the block template's shared material: every path and branch block at once.</summary>
     public void ChangeBlockColor(Color color)
     {

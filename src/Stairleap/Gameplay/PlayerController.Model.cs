@@ -5,13 +5,15 @@ namespace Stairleap.Gameplay;
 /// <summary>
 /// What the worn model is told of a hop: its animator plays <see cref="HopState"/> as the player leaves a block
 /// and <see cref="LandState"/> as it comes down on one, and the burst on its <see cref="LandPuffName"/> child
-/// plays where it lands. A model without them is simply not told. Nothing here moves the player or touches the run.
+/// plays where it lands, in the colour of the block it lands on. A model without them is simply not told. Nothing here moves the player or touches the run.
 /// </summary>
 public sealed partial class PlayerController
 {
     public const string HopState = "Hop";
     public const string LandState = "Land";
     public const string LandPuffName = "LandPuff";
+
+    private const float DustLighten = 0.45f;
 
     private static readonly int HopStateHash = Animator.StringToHash(HopState);
     private static readonly int LandStateHash = Animator.StringToHash(LandState);
@@ -45,7 +47,15 @@ public sealed partial class PlayerController
             animator.Play(LandStateHash);
         }
 
-        _landPuff?.Play();
+        if (_landPuff is { } puff)
+        {
+            // Dust off the block it lands on: the block's colour, lighter, so it shows against the top.
+            var block = _blockSpawner?.BlockColor ?? puff.StartColor;
+            var dust = Color.Lerp(block, Color.White, DustLighten);
+            puff.StartColor = dust.WithAlpha(0.9f);
+            puff.EndColor = dust.WithAlpha(0f);
+            puff.Play();
+        }
     }
 
     private Animator? ModelAnimator()

@@ -26,6 +26,18 @@ public sealed class SharedUIManager : Singleton<SharedUIManager>
     /// <summary>The toast panel; the holder must exist.</summary>
     public static ToastPanel ToastPanel => Require(Holder._toastPanel, "toast panel");
 
+    /// <summary>A short message from outside the game's scenes (the window's screenshot key); false where no scene shows toasts.</summary>
+    public static bool TryToast(string message, float seconds)
+    {
+        if (Instance?._toastPanel is not { IsAlive: true } toast)
+        {
+            return false;
+        }
+
+        toast.ShowMessage(message, seconds);
+        return true;
+    }
+
     private static SharedUIManager Holder =>
         Instance ?? throw new InvalidOperationException("No SharedUIManager is registered: the scene must hold the shared-panel holder.");
 

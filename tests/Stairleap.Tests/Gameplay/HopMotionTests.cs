@@ -82,9 +82,8 @@ public sealed class HopMotionTests
     [InlineData(0, false)]
     [InlineData(6, false)]
     [InlineData(1, true)]
-    public void The_landing_puff_plays_in_the_roles_colour_at_the_landing_only(int index, bool hidden)
+    public void The_landing_puff_plays_in_the_colour_of_the_block_landed_on_at_the_landing_only(int index, bool hidden)
     {
-        var colour = RoleArt.Design(index, hidden).Motion.Puff;
         using var host = Wearing(index, hidden);
         var trace = HopTrace(host);
         int landed = trace.FindIndex(t => t.State == RoleMotion.LandState);
@@ -94,6 +93,9 @@ public sealed class HopMotionTests
         // Replayed, to look at the particles as they leave the feet.
         Play.Hop(host);
         Play.StepUntil(host, () => LandPuff.IsPlaying);
+        // Dust off the block, lighter than its top so it shows against it, whichever role lands.
+        var colour = Color.Lerp(Play.Spawner.BlockColor, Color.White, 0.45f);
+        Assert.NotEqual((colour.R, colour.G, colour.B), (RoleArt.Design(index, hidden).Motion.Puff.R, RoleArt.Design(index, hidden).Motion.Puff.G, RoleArt.Design(index, hidden).Motion.Puff.B));
         var feet = Play.Player.TargetPosition;
         var alive = LandPuff.Particles.ToArray().Where(p => p.Alive).ToList();
         Assert.Equal(LandPuff.Count, alive.Count);

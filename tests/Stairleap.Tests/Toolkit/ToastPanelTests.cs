@@ -6,6 +6,17 @@ namespace Stairleap.Tests.Toolkit;
 [Collection("Engine")]
 public sealed class ToastPanelTests
 {
+    [Fact]
+    public void A_toast_from_outside_the_scenes_shows_in_the_scene_that_has_the_panel_and_is_refused_without_one()
+    {
+        Assert.False(SharedUIManager.TryToast("Screenshot saved", 1f));
+        using var host = Stairleap.Tests.Gameplay.Play.Start();
+        Assert.True(SharedUIManager.TryToast("Screenshot saved", 1f));
+        var toast = SharedUIManager.ToastPanel;
+        Assert.True(toast.isShowing);
+        Assert.Equal("Screenshot saved", PanelRig.MessageText(toast).Value);
+    }
+
     [Theory]
     [InlineData(1.5f, 90)]
     [InlineData(0f, 1)] // no hold: the fade starts at the next update and still takes its second
