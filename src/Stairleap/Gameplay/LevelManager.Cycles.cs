@@ -29,7 +29,7 @@ public sealed partial class LevelManager
         BlockColorTarget = current;
         while (true)
         {
-            while (!Gaming)
+            while (_runState != RunState.Running)
             {
                 yield return null;
             }

@@ -38,7 +38,6 @@ public sealed partial class LevelManager
             _runMode = _currentGameMode;
         }
 
-        Gaming = true;
         SetRunState(RunState.Running);
         BlockSpawner?.GameStarted(CurrentGameMode);
     }
@@ -46,7 +45,6 @@ public sealed partial class LevelManager
     /// <summary>The player ended the run (a fall, a fake block, the finish); its delayed <see cref="GameOver"/> settles it.</summary>
     public void EndRun()
     {
-        Gaming = false;
         if (_runState == RunState.Running)
         {
             SetRunState(RunState.Ending);
@@ -62,7 +60,6 @@ public sealed partial class LevelManager
             return;
         }
 
-        Gaming = false;
         switch (_runMode)
         {
             case GameMode.Race:
@@ -110,7 +107,6 @@ public sealed partial class LevelManager
     public void Revive()
     {
         IsRevived = true;
-        Gaming = false;
         SetRunState(RunState.Revived);
         if (CameraController is not null)
         {

@@ -54,8 +54,8 @@ public sealed partial class LevelManager : Behaviour
 
     public static LevelManager? Instance { get; private set; }
 
-    /// <summary>A run is in progress.</summary>
-    public static bool Gaming { get; set; }
+    /// <summary>A run is in progress: the scene's level manager is in <see cref="RunState.Running"/>, and only it says so.</summary>
+    public static bool Gaming => Instance is { } level && level._runState == RunState.Running;
 
     /// <summary>The scene's player, found before the first frame.</summary>
     public PlayerController? Player { get; private set; }
@@ -200,7 +200,6 @@ public sealed partial class LevelManager : Behaviour
     internal static void ResetStatics()
     {
         Instance = null;
-        Gaming = false;
     }
 
     protected override void OnCreated()
@@ -224,7 +223,7 @@ public sealed partial class LevelManager : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Gaming)
+        if (_runState != RunState.Running)
         {
             return;
         }

@@ -75,7 +75,6 @@ public sealed partial class PlayerController
             level.StartGame();
         }
 
-        LevelManager.Gaming = true;
         _currentPosition = _targetPosition;
         _targetPosition = _targetPosition + StandOffset + (left ? LeftStep : RightStep);
         _currentTargetForward = left ? _leftForward : _rightForward;

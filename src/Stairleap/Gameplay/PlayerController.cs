@@ -173,17 +173,7 @@ public sealed partial class PlayerController : Behaviour
         }
     }
 
-    private static void EndRun()
-    {
-        if (LevelManager.Instance is { } level)
-        {
-            level.EndRun();
-        }
-        else
-        {
-            LevelManager.Gaming = false;
-        }
-    }
+    private static void EndRun() => LevelManager.Instance?.EndRun();
 
     private void GameOverLost() => LevelManager.Instance?.GameOver(false);
 

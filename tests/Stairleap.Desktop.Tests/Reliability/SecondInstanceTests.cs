@@ -72,13 +72,26 @@ public sealed class SecondInstanceTests
         var p = Process.Start(psi)!;
         p.StandardInput.Close();
         _ = p.StandardError.ReadToEndAsync();
-        // The store is open (and its lock held) before the first frame is stepped.
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) is not null && line != "first frame")
+        // The store is open (and its lock held) before the first frame is stepped. Waited for in bounded
+        // time: a holder that stalls before its first frame fails the test instead of holding it up.
+        var firstFrame = Task.Run(() =>
         {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null && line != "first frame")
+            {
+            }
+
+            return line is not null;
+        });
+        bool inTime = firstFrame.Wait(TimeSpan.FromSeconds(60));
+        if (!inTime || !firstFrame.Result)
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            p.Dispose();
+            Assert.Fail(inTime ? "the first game ended before its first frame" : "the first game printed no first frame within 60 s");
         }
 
-        Assert.True(line is not null, "the first game ended before its first frame");
         _ = p.StandardOutput.ReadToEndAsync();
         return p;
     }

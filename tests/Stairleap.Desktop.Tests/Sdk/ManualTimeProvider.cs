@@ -3,6 +3,8 @@ namespace Stairleap.Desktop.Tests.Sdk;
 /// <summary>A clock the test moves by hand; due timers fire inside <see cref="Advance"/>, in due order.</summary>
 internal sealed class ManualTimeProvider : TimeProvider
 {
+    private const int MaxFiresPerAdvance = 10_000;
+
     private readonly Lock _gate = new();
     private readonly List<ManualTimer> _timers = new();
     private DateTimeOffset _now = new(2030, 5, 17, 9, 30, 0, TimeSpan.Zero);
@@ -32,8 +34,14 @@ internal sealed class ManualTimeProvider : TimeProvider
             end = _now + by;
         }
 
-        while (true)
+        // Bounded: a callback that keeps setting itself due at once fails here instead of spinning.
+        for (int fired = 0; ; fired++)
         {
+            if (fired == MaxFiresPerAdvance)
+            {
+                throw new InvalidOperationException($"{MaxFiresPerAdvance} timers fired in one advance: a timer keeps rescheduling itself.");
+            }
+
             ManualTimer? next = null;
             lock (_gate)
             {

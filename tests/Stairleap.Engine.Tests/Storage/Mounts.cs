@@ -8,6 +8,9 @@ namespace Stairleap.Engine.Tests;
 /// </summary>
 public static class Mounts
 {
+    /// <summary>Far more than any tiny disk here holds.</summary>
+    private const long MaxFill = 64L * 1024 * 1024;
+
     private static readonly Lazy<string?> s_unavailable = new(Probe);
 
     /// <summary>Why mounting is not possible here, or null when it is.</summary>
@@ -41,7 +44,8 @@ public static class Mounts
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1);
         try
         {
-            while (true)
+            // Bounded: a path that is not on a tiny disk fails here instead of filling the real one.
+            for (long written = 0; written < MaxFill; written += block.Length)
             {
                 file.Write(block);
             }
@@ -49,7 +53,10 @@ public static class Mounts
         catch (IOException)
         {
             // Full: what fits is written.
+            return;
         }
+
+        throw new InvalidOperationException($"{path} took {MaxFill / (1024 * 1024)} MB without filling up: it is not on a tiny disk.");
     }
 
     private static string? Probe()

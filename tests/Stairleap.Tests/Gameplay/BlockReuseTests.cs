@@ -13,16 +13,14 @@ public class BlockReuseTests
         using var host = Play.Start(seed: 5);
         var autoplay = new Autoplay(0.2f);
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        while (autoplay.Hops < 300)
+        Play.AutoplayHops(host, autoplay, 300, () =>
         {
-            autoplay.Step(host);
-            Assert.False(Play.Player.IsGameOver, $"the run ended at hop {autoplay.Hops}");
             foreach (var block in Play.Spawner.Blocks)
             {
                 Assert.True(block.ActiveInHierarchy && ReferenceEquals(block.Transform.Parent, Play.Spawner.Transform));
                 seen.Add(block);
             }
-        }
+        });
 
         Assert.Equal(300, Play.Level.Score);
         // Without reuse every hop would lay a new copy: well over 300 blocks.

@@ -49,11 +49,7 @@ public sealed class PathTests
     {
         using var host = Play.Start();
         // Eight frames a hop: the hop from 5.5 comes before the third collapse.
-        while (Play.Player.TargetPosition.Y < 5.5f)
-        {
-            Play.Hop(host);
-            host.Step(7);
-        }
+        Play.HopUntil(host, () => Play.Player.TargetPosition.Y >= 5.5f, "standing height 5.5", maxHops: 20, framesAfter: 7);
 
         Assert.Equal(5.5f, Play.Player.TargetPosition.Y);
         Assert.Contains(2f, Play.PathPositions().Select(p => p.Y));
@@ -179,8 +175,9 @@ public sealed class PathTests
         using var host = Play.Start(5);
         SceneObject? fake = null;
         var before = Vector3.Zero;
-        while (fake is null)
+        for (int hops = 0; fake is null; hops++)
         {
+            Assert.True(hops < 200, "no false branch was laid");
             before = Play.Spawner.BlockPosition;
             int pending = Play.Spawner.PendingBranchCount;
             Play.Hop(host);
@@ -190,7 +187,7 @@ public sealed class PathTests
             }
 
             host.Step(11);
-            Assert.True(Play.Level.Score < 200, "no false branch was laid");
+            Assert.False(Play.Player.IsGameOver, $"the run ended at hop {hops + 1}, before a false branch was laid");
         }
 
         // The fork stands where the path would have gone from the block it went on from; the branch goes straight on.
@@ -198,8 +195,9 @@ public sealed class PathTests
         Assert.Equal(GameScenes.FakeBlockLayer, fake.Layer);
         var expected = fake.Transform.Position;
         int grown = 0;
-        while (true)
+        for (int hops = 0; ; hops++)
         {
+            Assert.True(hops < 20, "the false branch does not end");
             Play.Hop(host);
             host.Step(11);
             if (!Play.Spawner.FakeBlocks.Any(b => b.Layer == GameScenes.BlockLayer && b.Transform.Position == expected + step))

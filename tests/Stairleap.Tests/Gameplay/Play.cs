@@ -23,7 +23,7 @@ internal static class Play
     /// <summary>A seed whose path turns left at its first step (for tests that tap a side blindly).</summary>
     public static int SeedWithFirstStepLeft()
     {
-        for (int seed = 1; ; seed++)
+        for (int seed = 1; seed <= 100; seed++)
         {
             using var host = Start(seed);
             if (NextIsLeft())
@@ -31,6 +31,9 @@ internal static class Play
                 return seed;
             }
         }
+
+        Assert.Fail("None of the first 100 seeds turns left at its first step.");
+        return 0;
     }
 
     /// <summary>A store that already holds these int values.</summary>
@@ -88,6 +91,44 @@ internal static class Play
 
         Assert.Fail($"The condition did not hold within {maxFrames} frames.");
         return maxFrames;
+    }
+
+    /// <summary>
+    /// Hops along the path, <paramref name="framesAfter"/> frames after each hop, until <paramref name="condition"/>
+    /// holds; fails when a hop ends the run or <paramref name="maxHops"/> hops go by first. Returns the hops made.
+    /// </summary>
+    public static int HopUntil(GameHost host, Func<bool> condition, string waitingFor, int maxHops = 300, int framesAfter = 11)
+    {
+        for (int hops = 0; hops < maxHops; hops++)
+        {
+            if (condition())
+            {
+                return hops;
+            }
+
+            Hop(host);
+            host.Step(framesAfter);
+            Assert.False(Player.IsGameOver, $"The run ended at hop {hops + 1}, waiting for {waitingFor}.");
+        }
+
+        Assert.True(condition(), $"{maxHops} hops went by without {waitingFor}.");
+        return maxHops;
+    }
+
+    /// <summary>
+    /// Lets <paramref name="autoplay"/> play frame by frame until it has tapped <paramref name="hops"/> times,
+    /// running <paramref name="eachFrame"/> after every frame; fails when the run ends or the taps do not
+    /// come within <paramref name="maxFrames"/>.
+    /// </summary>
+    public static void AutoplayHops(GameHost host, Autoplay autoplay, int hops, Action? eachFrame = null, int maxFrames = 60 * 120)
+    {
+        for (int frame = 0; autoplay.Hops < hops; frame++)
+        {
+            Assert.True(frame < maxFrames, $"Autoplay made {autoplay.Hops} of {hops} hops in {maxFrames} frames.");
+            autoplay.Step(host);
+            Assert.False(Player.IsGameOver, $"The run ended at hop {autoplay.Hops}.");
+            eachFrame?.Invoke();
+        }
     }
 
     public static Vector3 Standing(Vector3 block) => block + new Vector3(0f, 0.5f, 0f);

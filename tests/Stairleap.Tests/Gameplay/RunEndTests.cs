@@ -22,12 +22,7 @@ public sealed class RunEndTests
         using var host = Play.Start(seed: 11, store: Play.StoreWith(("IS_VIRBATE", vibrate ? 1 : 0)), audio: audio);
         if (ontoFake)
         {
-            while (!FakeBlockBesideTarget())
-            {
-                Play.Hop(host);
-                host.Step(11);
-                Assert.True(Play.Level.Score < 300, "no fork came up");
-            }
+            Play.HopUntil(host, FakeBlockBesideTarget, "a fork");
         }
         else
         {
@@ -56,12 +51,7 @@ public sealed class RunEndTests
     public void A_fake_block_cracks_under_the_player_then_falls_apart_and_is_whole_again_when_laid_anew()
     {
         using var host = Play.Start(seed: 11);
-        while (!FakeBlockBesideTarget())
-        {
-            Play.Hop(host);
-            host.Step(11);
-            Assert.True(Play.Level.Score < 300, "no fork came up");
-        }
+        Play.HopUntil(host, FakeBlockBesideTarget, "a fork");
 
         var fake = FakeBeside();
         var breaking = fake.GetComponentInChildren<FakeBlockBreak>(includeInactive: true)!;
@@ -106,10 +96,8 @@ public sealed class RunEndTests
         using var host = Play.Start(seed: seed);
         var autoplay = new Autoplay(interval);
         int passed = 0;
-        while (autoplay.Hops < 300)
+        Play.AutoplayHops(host, autoplay, 300, () =>
         {
-            autoplay.Step(host);
-            Assert.False(Play.Player.IsGameOver, $"the run ended at hop {autoplay.Hops}");
             foreach (var fake in Play.Spawner.FakeBlocks)
             {
                 // The queue holds the false branches' ordinary blocks too.
@@ -121,7 +109,7 @@ public sealed class RunEndTests
                 Assert.False(breaking.IsBroken, $"the fake block at {fake.Transform.Position} broke at hop {autoplay.Hops}");
                 passed++;
             }
-        }
+        });
 
         Assert.True(passed > 0, "no fake block came up");
     }

@@ -90,6 +90,21 @@ public sealed class RunStateTests : IDisposable
         Assert.False(Panels.IsOpen(Panels.Failed) || Panels.IsOpen(Panels.Revive));
     }
 
+    [Fact]
+    public void A_reset_in_the_middle_of_a_run_ends_it_and_the_next_tap_starts_a_new_one()
+    {
+        using var host = Play.Start();
+        Play.Hop(host);
+        host.Step(11);
+        Assert.True(LevelManager.Gaming);
+
+        Play.Level.ResetState();
+        Assert.Equal((Ready, false), (Play.Level.RunState, LevelManager.Gaming));
+
+        Play.Hop(host);
+        Assert.Equal((Running, true), (Play.Level.RunState, LevelManager.Gaming));
+    }
+
     private static void FinishRace(GameHost host)
     {
         var autoplay = new Autoplay(0.2f);

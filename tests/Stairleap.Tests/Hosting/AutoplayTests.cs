@@ -13,11 +13,7 @@ public sealed class AutoplayTests
     {
         using var host = Play.Start(seed: 5);
         var autoplay = new Autoplay(0.15f);
-        while (autoplay.Hops < 300)
-        {
-            autoplay.Step(host);
-            Assert.False(Play.Player.IsGameOver, $"the run ended after {autoplay.Hops} hops");
-        }
+        Play.AutoplayHops(host, autoplay, 300);
 
         Assert.Equal(300, Play.Level.Score);
         Assert.Equal(0, autoplay.Misses);
