@@ -31,7 +31,7 @@ internal static class RenderBenchmark
 
     /// <summary>
     /// Needs a display (under Xvfb: xvfb-run -a -s "-screen 0 1080x1920x24"). Arguments: [--width W
-    /// --height H] (the window; letterboxed unless 9:16) [--runs N] [--through-texture] (the game through its render texture and a copy) [--no-backdrop] [--sections]
+    /// --height H] (the window; letterboxed unless 9:16) [--runs N] [--no-backdrop] [--sections]
     /// (time each pass of the game's frame instead; slower) [--screenshot FILE] (the last game frame).
     /// </summary>
     public static int Run(string[] args)
@@ -53,7 +53,6 @@ internal static class RenderBenchmark
             return 1;
         }
 
-        window.ThroughTexture = args.Contains("--through-texture");
         using var fonts = DesktopFonts.Load();
         var box = window.Box;
         int w = box.Width;

@@ -30,10 +30,7 @@ internal sealed class DesktopWindow : IDisposable
     /// Whether the game draws straight into the window's back buffer, into a viewport of the game
     /// area: window units are render pixels. Otherwise (a scaled display) it draws into <see cref="Target"/>.
     /// </summary>
-    public bool Direct => !ThroughTexture && UnitsToPixels == Vector2.One;
-
-    /// <summary>Draws through the render texture even where the window could take the game directly (for comparisons).</summary>
-    public bool ThroughTexture { get; set; }
+    public bool Direct => UnitsToPixels == Vector2.One;
 
     /// <summary>Whether the game area is the whole window (no bars).</summary>
     public bool Filling => Box.Width == Box.RenderWidth && Box.Height == Box.RenderHeight;

@@ -7,7 +7,9 @@ namespace Stairleap.Desktop;
 /// A backdrop sprite that covers the whole target makes the colour clear redundant: it is drawn with
 /// blending off through a shader that composes it over the clear colour itself, writing what
 /// clear + alpha blend would have left (alpha included, as the target is later blended onto the window).
-/// Only depth then needs clearing, which spares the software rasteriser one full-screen pass.
+/// Only depth then needs clearing, which spares the software rasteriser one full-screen pass. It
+/// buys no frame time measurable today (BENCHMARKS.md, render); it stays because the picture is made
+/// by it: through the clear and the blend, a third of the pixels come out one level apart.
 /// </summary>
 internal sealed class CoveringBackdrop : IDisposable
 {

@@ -135,7 +135,7 @@ public sealed class PreferenceSetAsideTests : IDisposable
         {
             return TestDatabase.Query(Path.Combine(copy, "prefs.db"), "SELECT title FROM songs ORDER BY rowid");
         }
-        catch (Microsoft.Data.Sqlite.SqliteException)
+        catch (SqliteError)
         {
             return [];
         }

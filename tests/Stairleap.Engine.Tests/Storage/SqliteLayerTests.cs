@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 
 namespace Stairleap.Engine.Tests;
 
@@ -28,8 +27,7 @@ public sealed class SqliteLayerTests : IDisposable
             TestDatabase.Make(DbPath, "CREATE TABLE t (k TEXT PRIMARY KEY, v)", "INSERT INTO t VALUES ('a', 1)");
         }
 
-        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        using var held = failure == "write lock held elsewhere" ? Hold(other) : null;
+        using var held = failure == "write lock held elsewhere" ? TestDatabase.HoldWriteLock(DbPath) : null;
         var error = Assert.Throws<SqliteError>(() =>
         {
             using var db = SqliteDatabase.Open(DbPath, failure.Contains("read-only", StringComparison.Ordinal) ? SqliteAccess.ReadOnly : SqliteAccess.ReadWrite);
@@ -45,8 +43,7 @@ public sealed class SqliteLayerTests : IDisposable
     public void A_statement_retries_a_held_lock_until_its_timeout()
     {
         TestDatabase.Make(DbPath, "CREATE TABLE t (v)");
-        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        using var held = Hold(other);
+        using var held = TestDatabase.HoldWriteLock(DbPath);
         using var db = SqliteDatabase.Open(DbPath, SqliteAccess.ReadWrite);
         db.BusyTimeoutMilliseconds = 300;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -91,8 +88,7 @@ public sealed class SqliteLayerTests : IDisposable
         {
             store.WriteTimeoutSeconds = 0;
             store.RetryInterval = TimeSpan.FromHours(1);
-            using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
-            using (Hold(other))
+            using (TestDatabase.HoldWriteLock(path))
             {
                 store.SetString("nul", "a\0b");
                 store.SetString("empty", "");
@@ -106,11 +102,5 @@ public sealed class SqliteLayerTests : IDisposable
         using var reopened = SqlitePreferenceStore.Open(path);
         Assert.Equal("a\0b", reopened.GetString("nul", "absent"));
         Assert.Equal("", reopened.GetString("empty", "absent"));
-    }
-
-    private static SqliteTransaction Hold(SqliteConnection connection)
-    {
-        connection.Open();
-        return connection.BeginTransaction(deferred: false);
     }
 }

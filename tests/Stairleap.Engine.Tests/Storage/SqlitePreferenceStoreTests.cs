@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Microsoft.Data.Sqlite;
 
 namespace Stairleap.Engine.Tests;
 
@@ -202,10 +201,8 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         store.RetryInterval = TimeSpan.FromHours(1);
         store.SetInt("gone", 1);
 
-        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (TestDatabase.HoldWriteLock(DbPath))
         {
-            other.Open();
-            using var writeLock = other.BeginTransaction(deferred: false);
             store.SetInt("a", 1);
             store.DeleteKey("gone");
             Assert.Equal(1, store.GetInt("a"));
@@ -239,10 +236,8 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
     {
         using var store = TestDatabase.OpenFileStore(DbPath);
         store.WriteTimeoutSeconds = 1;
-        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (TestDatabase.HoldWriteLock(DbPath))
         {
-            other.Open();
-            using var writeLock = other.BeginTransaction(deferred: false);
             store.SetString("late", "kept");
         }
 
@@ -259,10 +254,8 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         using var store = TestDatabase.OpenFileStore(DbPath);
         store.WriteTimeoutSeconds = 1;
         store.RetryInterval = TimeSpan.FromMilliseconds(20);
-        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (TestDatabase.HoldWriteLock(DbPath))
         {
-            other.Open();
-            using var writeLock = other.BeginTransaction(deferred: false);
             store.SetInt("Coins", 7);
             Assert.Equal(PreferenceSaveState.Retrying, store.SaveState);
         }
@@ -279,10 +272,8 @@ public sealed partial class SqlitePreferenceStoreTests : IDisposable
         using var store = TestDatabase.OpenFileStore(DbPath);
         store.WriteTimeoutSeconds = 1;
         store.SetInt("kept", 1);
-        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        using (TestDatabase.HoldWriteLock(DbPath))
         {
-            other.Open();
-            using var writeLock = other.BeginTransaction(deferred: false);
             store.SetInt("Coins", 7);
             store.SetString("name", "Ada");
             store.Dispose();

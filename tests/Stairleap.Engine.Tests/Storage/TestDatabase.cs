@@ -1,8 +1,9 @@
-using Microsoft.Data.Sqlite;
+using System.Globalization;
+using SQLitePCL;
 
 namespace Stairleap.Engine.Tests;
 
-/// <summary>Databases made by hand, as no version of the game wrote them.</summary>
+/// <summary>Databases made by hand, as no version of the game wrote them, through the store's own SQLite layer.</summary>
 public static class TestDatabase
 {
     public const string Table = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID";
@@ -22,36 +23,60 @@ public static class TestDatabase
 
     public static void Make(string path, params string[] statements)
     {
-        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        using (var db = SqliteDatabase.Open(path, SqliteAccess.ReadWriteCreate))
         {
-            connection.Open();
-            Run(connection, statements);
+            Run(db, statements);
+            db.Close();
         }
 
         Assert.False(File.Exists(path + "-journal"));
     }
 
-    public static void Run(SqliteConnection connection, params string[] statements)
+    internal static void Run(SqliteDatabase db, params string[] statements)
     {
         foreach (string sql in statements)
         {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
+            db.Execute(sql);
         }
     }
 
+    /// <summary>A second connection holding the write lock of <paramref name="path"/> until it is disposed.</summary>
+    internal static SqliteDatabase HoldWriteLock(string path)
+    {
+        var db = SqliteDatabase.Open(path, SqliteAccess.ReadWrite);
+        try
+        {
+            db.BeginImmediate();
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Each row as its columns joined by '|', NULL for null; throws <see cref="SqliteError"/>.</summary>
     public static List<string> Query(string path, string sql)
     {
-        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
+        using var db = SqliteDatabase.Open(path, SqliteAccess.ReadOnly);
+        using var statement = db.Prepare(sql);
         var rows = new List<string>();
-        while (reader.Read())
+        while (statement.Step())
         {
-            rows.Add(string.Join("|", Enumerable.Range(0, reader.FieldCount).Select(i => reader.IsDBNull(i) ? "NULL" : Convert.ToString(reader.GetValue(i), System.Globalization.CultureInfo.InvariantCulture))));
+            var columns = new string[statement.ColumnCount];
+            for (int i = 0; i < columns.Length; i++)
+            {
+                columns[i] = statement.ColumnType(i) switch
+                {
+                    raw.SQLITE_NULL => "NULL",
+                    raw.SQLITE_INTEGER => statement.ColumnInt64(i).ToString(CultureInfo.InvariantCulture),
+                    raw.SQLITE_FLOAT => statement.ColumnDouble(i).ToString(CultureInfo.InvariantCulture),
+                    _ => statement.ColumnText(i),
+                };
+            }
+
+            rows.Add(string.Join("|", columns));
         }
 
         return rows;
@@ -68,12 +93,11 @@ public static class TestDatabase
         try
         {
             string source = Path.Combine(folder, "source.db");
-            using var connection = new SqliteConnection($"Data Source={source};Pooling=False");
-            connection.Open();
-            Run(connection, "PRAGMA journal_mode=WAL", "PRAGMA wal_autocheckpoint=0");
-            Run(connection, inFile);
-            Run(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
-            Run(connection, inLog);
+            using var db = SqliteDatabase.Open(source, SqliteAccess.ReadWriteCreate);
+            Run(db, "PRAGMA journal_mode=WAL", "PRAGMA wal_autocheckpoint=0");
+            Run(db, inFile);
+            Run(db, "PRAGMA wal_checkpoint(TRUNCATE)");
+            Run(db, inLog);
             Assert.True(new FileInfo(source + "-wal").Length > 0);
             File.Copy(source, path, overwrite: true);
             File.Copy(source + "-wal", path + "-wal", overwrite: true);
@@ -81,7 +105,6 @@ public static class TestDatabase
         }
         finally
         {
-            SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -72,11 +72,9 @@ public sealed class WalCheckpointTests : IDisposable
         store.SetInt("warm", 1);
 
         // A reader's snapshot keeps the log from being truncated, as a slow checkpoint in progress does.
-        using var reader = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
-        reader.Open();
-        var snapshot = reader.BeginTransaction(deferred: true);
-        TestDatabase.Run(reader, "SELECT count(*) FROM prefs");
-        using var release = new Timer(_ => snapshot.Dispose(), null, 300, Timeout.Infinite);
+        using var reader = SqliteDatabase.Open(path, SqliteAccess.ReadOnly);
+        TestDatabase.Run(reader, "BEGIN", "SELECT count(*) FROM prefs");
+        using var release = new Timer(_ => reader.Rollback(), null, 300, Timeout.Infinite);
         long largestSeen = 0;
         for (int i = 0; i < 5_000; i++)
         {

@@ -84,6 +84,9 @@ internal sealed class SqliteStatement : IDisposable
     /// <summary>One step, its result code as SQLite gives it: no retry, no exception.</summary>
     public int StepOnce() => raw.sqlite3_step(_handle);
 
+    /// <summary>Columns in a row of this statement.</summary>
+    public int ColumnCount => raw.sqlite3_column_count(_handle);
+
     /// <summary>The column's storage class: raw.SQLITE_INTEGER, SQLITE_FLOAT, SQLITE_TEXT, SQLITE_BLOB or SQLITE_NULL.</summary>
     public int ColumnType(int index) => raw.sqlite3_column_type(_handle, index);
 
