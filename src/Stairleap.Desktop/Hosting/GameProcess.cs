@@ -42,6 +42,13 @@ internal sealed class GameProcess : IDisposable
             return;
         }
 
+        if (options.Headless)
+        {
+            // Its first frame comes some 15 ms sooner without the start's collections; the window's
+            // does not, and its peak memory would rise (see StartupCollections).
+            StartupCollections.Hold();
+        }
+
         // First: the window waits for it, and its connection takes some milliseconds.
         var display = options.Headless ? null : Task.Run(static () =>
         {

@@ -72,6 +72,7 @@ internal static class HeadlessRunner
             game.Host.Step();
             path?.Update();
             marks?.Reached(FrameStage.Shown, 1);
+            StartupCollections.Release();
             AssetWarmup.StartMusic();
             float frameTime = game.Host.FrameTime;
             long frames = options.Frames ?? long.MaxValue;
@@ -98,6 +99,7 @@ internal static class HeadlessRunner
 
         using var replayer = RunReplayer.Start(recording, new GameHostOptions { ScreenWidth = options.Width, ScreenHeight = options.Height });
         StartupMarks.For(options, window: false)?.Reached(FrameStage.Shown, 1);
+        StartupCollections.Release();
         replayer.PlayToEnd();
         Console.Out.WriteLine(ReplayLine(replayer));
         return replayer.MatchesRecording ? 0 : 1;

@@ -258,7 +258,7 @@ internal sealed class WindowLoop : IDisposable
         }
 
         WindowShotFailed |= !_window.Present(_observer.WindowShot(_frame));
-        Quit |= _observer.Shown(_frame);
+        bool budgetSpent = _observer.Shown(_frame);
         if (_frame == 1)
         {
             // Made once the first frame is up (beside it, the synthesis slowed that frame); the
@@ -271,5 +271,7 @@ internal sealed class WindowLoop : IDisposable
             Quit = true;
             EngineLog.Info($"quit: asked by the game at frame {_frame}");
         }
+
+        Quit |= budgetSpent;
     }
 }
