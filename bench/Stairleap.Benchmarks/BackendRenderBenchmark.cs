@@ -47,7 +47,7 @@ internal static unsafe class BackendRenderBenchmark
         using var renderer = new FrameRenderer(engine, fonts);
         long allocated = 0;
         bool counting = false;
-        engine.Present = () =>
+        Action draw = () =>
         {
             window.BeginGameDraw();
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -63,7 +63,7 @@ internal static unsafe class BackendRenderBenchmark
         using var bare = new BareLoop(engine, fonts);
         for (int i = 0; i < Warmup; i++)
         {
-            BackendFrame(engine, window);
+            BackendFrame(engine, draw, window);
             bare.Frame(window);
         }
 
@@ -75,7 +75,7 @@ internal static unsafe class BackendRenderBenchmark
             for (int i = 0; i < Block; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                BackendFrame(engine, window);
+                BackendFrame(engine, draw, window);
                 backendTimes[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
 
@@ -99,9 +99,11 @@ internal static unsafe class BackendRenderBenchmark
         return 0;
     }
 
-    private static void BackendFrame(GameEngine engine, DesktopWindow window)
+    private static void BackendFrame(GameEngine engine, Action draw, DesktopWindow window)
     {
-        engine.Tick(1f / 60f);
+        engine.Update(1f / 60f);
+        draw();
+        engine.EndFrame();
         window.Present();
     }
 

@@ -69,7 +69,7 @@ internal static class DrawRecorder
         });
         var engine = host.Engine;
         using var renderer = new FrameRenderer(engine, fonts);
-        engine.Present = () =>
+        Action draw = () =>
         {
             window.BeginGameDraw();
             renderer.Draw(window.Area);
@@ -83,7 +83,9 @@ internal static class DrawRecorder
         for (int i = 0; i < warmup + frames; i++)
         {
             autoplay.Update(host.FrameTime, tapLeft, tapRight);
-            host.StepFrame(host.FrameTime);
+            host.BeginFrame(host.FrameTime);
+            draw();
+            host.EndFrame();
             window.Present();
             if (i >= warmup)
             {

@@ -69,7 +69,7 @@ internal static class RenderBenchmark
         using var renderer = new FrameRenderer(engine, fonts);
         var probe = args.Contains("--sections") ? new SectionProbe(Frames * runs) : null;
         renderer.Probe = probe;
-        engine.Present = () =>
+        Action draw = () =>
         {
             probe?.Ended(SectionProbe.Update);
             window.BeginGameDraw();
@@ -94,7 +94,7 @@ internal static class RenderBenchmark
         using var replay = new ReplayLoop(Block, fonts);
         for (int i = 0; i < Warmup; i++)
         {
-            GameFrame(host, autoplay, tapLeft, tapRight, window, probe);
+            GameFrame(host, draw, autoplay, tapLeft, tapRight, window, probe);
             replay.Record(engine, i % Block);
             replay.Frame(i % Block, box);
         }
@@ -127,7 +127,7 @@ internal static class RenderBenchmark
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long beforeAll = GC.GetTotalAllocatedBytes(true);
                     long t0 = Stopwatch.GetTimestamp();
-                    GameFrame(host, autoplay, tapLeft, tapRight, window, probe);
+                    GameFrame(host, draw, autoplay, tapLeft, tapRight, window, probe);
                     gameTimes[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     allocatedAll += GC.GetTotalAllocatedBytes(true) - beforeAll;
                     long own = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -190,10 +190,12 @@ internal static class RenderBenchmark
         Screenshots.Save(window.Target, path);
     }
 
-    private static void GameFrame(GameHost host, Autoplay autoplay, Action tapLeft, Action tapRight, DesktopWindow window, SectionProbe? probe)
+    private static void GameFrame(GameHost host, Action draw, Autoplay autoplay, Action tapLeft, Action tapRight, DesktopWindow window, SectionProbe? probe)
     {
         autoplay.Update(host.FrameTime, tapLeft, tapRight);
-        host.StepFrame(host.FrameTime);
+        host.BeginFrame(host.FrameTime);
+        draw();
+        host.EndFrame();
         probe?.Ended(SectionProbe.Update);
         window.Present();
         probe?.Ended(SectionProbe.Present);

@@ -47,20 +47,15 @@ public static class Program
             ComposeTable.SkipUnlessChosen();
         }
 
-        if (options.Headless)
-        {
-            StartupCollections.Hold();
-        }
-
         // Art, sound, store and fonts are made on worker threads while the window opens.
-        DesktopStartup.Begin(options);
+        using var process = GameProcess.Begin(options);
         StartupTrace.Mark("workers queued");
         if (options.Headless)
         {
-            return HeadlessRunner.Run(options);
+            return HeadlessRunner.Run(options, process);
         }
 
-        using var app = new DesktopApp(options);
+        using var app = new DesktopApp(options, process);
         return app.Run();
     }
 

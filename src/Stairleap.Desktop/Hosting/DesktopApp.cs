@@ -15,17 +15,18 @@ namespace Stairleap.Desktop;
 public sealed class DesktopApp : IDisposable
 {
     private readonly DesktopOptions _options;
+    private readonly GameProcess _process;
     private readonly TaskCompletionSource<OpenedWindowBox> _windowBox = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private DesktopWindow? _window;
-    private Task<DesktopStart>? _starting;
-    private DesktopStart? _start;
     private WindowLoop? _loop;
     private Action<long>? _frameShown;
     private bool _quitEarly;
 
-    public DesktopApp(DesktopOptions options)
+    /// <summary>The window's run of <paramref name="process"/>, its stages begun already; without one (a tool), a run of its own whose stages are made when asked for.</summary>
+    internal DesktopApp(DesktopOptions options, GameProcess? process = null)
     {
         _options = options;
+        _process = process ?? GameProcess.Late(options);
         BackRequested += OnBack;
     }
 
@@ -72,18 +73,12 @@ public sealed class DesktopApp : IDisposable
         // A run that keeps no placement reads none either: a timed run leaves the folder's window.txt alone.
         var stored = WindowMemory.Remembers(_options) ? WindowMemory.Load(DataFolder()) : null;
         var asked = WindowMemory.Choose(_options, stored, 0, 0);
-        var starting = WindowStartup.Begin(_options, Letterbox.Fit(asked.Width, asked.Height), replay, _windowBox.Task);
-        _starting = starting;
-        var display = DesktopStartup.CheckDisplay();
+        _process.BeginWindowGame(Letterbox.Fit(asked.Width, asked.Height), replay, _windowBox.Task);
+        var display = _process.CheckDisplay();
         // A second game on a held folder is refused before any window opens: the lock was taken
         // on a worker meanwhile, and the game's making stops at it too.
-        try
+        if (!_process.WaitForStoreLock())
         {
-            DesktopStartup.WaitForStoreLock();
-        }
-        catch (PreferenceStoreInUseException e)
-        {
-            Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
             return 1;
         }
 
@@ -96,7 +91,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         var placement = WindowMemory.Choose(_options, stored, display.ScreenWidth, display.ScreenHeight).FitScreen(display.ScreenWidth, display.ScreenHeight);
-        _window = DesktopWindow.Open(_options, placement);
+        _window = DesktopWindow.Open(_process, placement);
         DisplayProbe.Release();
         StartupTrace.Mark("window open");
         if (_window is null)
@@ -110,7 +105,7 @@ public sealed class DesktopApp : IDisposable
             WindowLoop loop;
             try
             {
-                if (!Start(_window, starting, out loop))
+                if (!Start(_window, out loop))
                 {
                     return 2;
                 }
@@ -123,7 +118,7 @@ public sealed class DesktopApp : IDisposable
             }
             catch (PreferenceStoreInUseException e)
             {
-                Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
+                Console.Error.WriteLine(GameProcess.InUseMessage(e));
                 return 1;
             }
 
@@ -142,13 +137,9 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Takes the game from the worker and makes the loop; false (after saying why) when the options name a scene that does not exist.</summary>
-    private bool Start(DesktopWindow window, Task<DesktopStart> starting, out WindowLoop loop)
+    private bool Start(DesktopWindow window, out WindowLoop loop)
     {
-        // Taken once: a start that failed is not joined again on the way out.
-        _starting = null;
-        var start = starting.GetAwaiter().GetResult();
-        _start = start;
-        StartupTrace.Mark("game taken");
+        var start = _process.TakeWindowGame();
         loop = new WindowLoop(_options, window, start.Games, start.Game, args => BackRequested?.Invoke(this, args))
         {
             FrameShown = _frameShown,
@@ -175,44 +166,13 @@ public sealed class DesktopApp : IDisposable
     {
         _windowBox.TrySetCanceled();
         DisplayProbe.Release();
-        if (Interlocked.Exchange(ref _starting, null) is { } starting)
-        {
-            // The window failed while the worker was still making the game: let it finish, then undo it.
-            try
-            {
-                _start = starting.GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is GameConfigException or PreferenceStoreInUseException or OperationCanceledException)
-            {
-                // Nothing to report: no window, and that was said already.
-            }
-        }
+        // The loop holds the game running now (the first or one swapped in since); its host tears it
+        // down like an application exit. The run's parts go after it.
+        bool gameTaken = _loop is not null;
+        _loop?.Dispose();
+        _loop = null;
+        _process.End(gameTaken);
 
-        var games = _start?.Games;
-        if (_loop is { } loop)
-        {
-            // The loop holds the game running now (the first or one swapped in since); its host
-            // tears it down like an application exit.
-            loop.Dispose();
-            _loop = null;
-        }
-        else
-        {
-            _start?.Game.Dispose();
-        }
-
-        _start = null;
-        games?.Fonts.Dispose();
-        if (games?.Ads is { } ads)
-        {
-            JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
-            ads.Dispose();
-        }
-
-        // The store is ours and goes after the game; the sound after the store: with its server gone,
-        // the sound's close is given up on after a time limit.
-        games?.Store.Dispose();
-        (games?.Audio as IDisposable)?.Dispose();
         if (_window is not null && WindowMemory.Remembers(_options))
         {
             WindowMemory.Save(DataFolder(), _window.Placement);

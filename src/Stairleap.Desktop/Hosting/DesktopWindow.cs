@@ -56,14 +56,21 @@ internal sealed class DesktopWindow : IDisposable
     public bool Focused { get; private set; } = true;
 
     /// <summary>Opens the window; null (and a message on stderr) when no window can be made.</summary>
-    public static DesktopWindow? Open(DesktopOptions options) =>
-        Open(options, new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen));
-
-    /// <summary>Opens the window at <paramref name="placement"/>; null (and a message on stderr) when no window can be made.</summary>
-    public static DesktopWindow? Open(DesktopOptions options, WindowPlacement placement)
+    public static DesktopWindow? Open(DesktopOptions options)
     {
-        _ = options;
-        if (DesktopStartup.CheckDisplay().Problem is { } problem)
+        ArgumentNullException.ThrowIfNull(options);
+        using var process = GameProcess.Late(options);
+        return Open(process, new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen));
+    }
+
+    /// <summary>
+    /// Opens the window at <paramref name="placement"/>, with the display's check and the icon of
+    /// <paramref name="process"/>'s start; null (and a message on stderr) when no window can be made.
+    /// </summary>
+    public static DesktopWindow? Open(GameProcess process, WindowPlacement placement)
+    {
+        ArgumentNullException.ThrowIfNull(process);
+        if (process.CheckDisplay().Problem is { } problem)
         {
             Console.Error.WriteLine($"error: could not open a window: {problem}.");
             return null;
@@ -81,7 +88,7 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         var w = new DesktopWindow { _open = true };
-        SetIcon();
+        SetIcon(process.WindowIcon());
         // A window fitted to a screen smaller than the least size keeps that fit as its least size.
         Raylib.SetWindowMinSize(Math.Min(DesktopOptions.MinWidth, placement.Width), Math.Min(DesktopOptions.MinHeight, placement.Height));
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -102,9 +109,8 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>The game's own icon, painted at start (the system copies the pixels).</summary>
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(Stairleap.Engine.Sprite icon)
     {
-        var icon = DesktopStartup.WindowIcon();
         fixed (byte* pixels = icon.Pixels)
         {
             Raylib.SetWindowIcon(new Image

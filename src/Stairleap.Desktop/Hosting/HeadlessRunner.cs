@@ -14,43 +14,31 @@ namespace Stairleap.Desktop;
 /// pacing: soaks, benchmarks and crash runs. It keeps the desktop's store (the data folder's file),
 /// so what it writes is what the windowed game would have written.
 /// </summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The store is disposed through the using declaration right after the try that opens it.")]
-    public static int Run(DesktopOptions options)
+    /// <summary>The headless run of <paramref name="process"/>, which owns its store and its advertising stand-in.</summary>
+    internal static int Run(DesktopOptions options, GameProcess process)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(process);
         if (options.Replay is { } replay)
         {
             return PlayReplay(options, replay);
         }
 
-        string folder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
         IPreferenceStore store;
         try
         {
-            store = DesktopStartup.OpenStore(options.DataDir);
+            store = process.OpenStore();
         }
         catch (PreferenceStoreInUseException e)
         {
-            Console.Error.WriteLine(DesktopStartup.InUseMessage(e));
+            Console.Error.WriteLine(GameProcess.InUseMessage(e));
             return 1;
         }
 
-        using var owned = store;
         // The stand-in advertising SDK, served before the game starts as in the windowed game.
-        using var ads = options.Ads ? DesktopAdSdk.Register(folder, timing: AdSdkTiming.Default with { InterInterval = TimeSpan.FromSeconds(options.AdIntervalSeconds) }) : null;
-        try
-        {
-            return Play(options, folder, store, ads);
-        }
-        finally
-        {
-            if (ads is not null)
-            {
-                JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
-            }
-        }
+        return Play(options, process.DataFolder, store, process.ServeAds());
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The game is disposed by the using block right after the try that starts it.")]

@@ -17,6 +17,7 @@ internal sealed class StartedGame : IDisposable
     private Action _tapLeft;
     private Action _tapRight;
     private bool _printedReplay;
+    private bool _replayFrameOpen;
 
     private StartedGame(GameHost host, RunReplayer? replayer, Autoplay? autoplay, DesktopAdSdk? ads)
     {
@@ -103,29 +104,65 @@ internal sealed class StartedGame : IDisposable
     }
 
     /// <summary>
-    /// One frame of <paramref name="frameTime"/> seconds: the advertisement closer and the autoplay
-    /// first, then the game (a replay plays its recorded frame instead). A fault that escapes the
-    /// engine's frame ends that frame, not the application.
+    /// The game's part of a frame of <paramref name="frameTime"/> seconds: the advertisement closer and
+    /// the autoplay first, then the game's update (a replay plays up to its next frame worth showing
+    /// instead). The frame stays open for the host to draw; <see cref="EndFrame"/> ends it. A fault
+    /// that escapes the engine's frame ends that frame, not the application.
     /// </summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A fault that escapes the engine's frame is reported and ends that frame, not the application.")]
-    public void Step(long frame, float frameTime)
+    public void Update(long frame, float frameTime)
     {
         try
         {
             if (Replayer is { } replayer)
             {
-                StepReplay(replayer);
+                _replayFrameOpen = replayer.BeginShown();
+                if (!_replayFrameOpen)
+                {
+                    // Once the run has ended, the end card held still.
+                    Host.BeginFrame(0f);
+                }
+
                 return;
             }
 
             _adCloser?.Update(frameTime);
             _autoplay?.Update(frameTime, _tapLeft, _tapRight);
-            Host.StepFrame(frameTime);
+            Host.BeginFrame(frameTime);
         }
         catch (Exception e)
         {
             Engine.Faults.Report($"Frame {frame}", e);
         }
+    }
+
+    /// <summary>Ends the frame <see cref="Update"/> began, once it is drawn (or whatever of it a fault left open).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "A fault that escapes the engine's frame is reported and ends that frame, not the application.")]
+    public void EndFrame(long frame)
+    {
+        try
+        {
+            if (_replayFrameOpen && Replayer is { } replayer)
+            {
+                _replayFrameOpen = false;
+                replayer.EndShown();
+            }
+            else if (Engine.FrameOpen)
+            {
+                Host.EndFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            Engine.Faults.Report($"Frame {frame}", e);
+        }
+    }
+
+    /// <summary>A whole frame with nothing drawn (the headless run).</summary>
+    public void Step(long frame, float frameTime)
+    {
+        Update(frame, frameTime);
+        EndFrame(frame);
     }
 
     /// <summary>True once, at the frame a replay reached its end (to say where it ended).</summary>
@@ -149,18 +186,6 @@ internal sealed class StartedGame : IDisposable
         else
         {
             Host.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// Recorded frames at their recorded lengths up to the next one worth watching (the time before
-    /// the first hop and behind panels goes by undrawn); once the run has ended, the end card held still.
-    /// </summary>
-    private void StepReplay(RunReplayer replayer)
-    {
-        if (!replayer.StepShown())
-        {
-            Host.StepFrame(0f);
         }
     }
 }

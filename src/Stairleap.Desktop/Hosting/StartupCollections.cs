@@ -7,7 +7,8 @@ namespace Stairleap.Desktop;
 /// The start allocates some 48 MB on many threads at once, and each collection stopped every one of
 /// them, the main thread too: 14 to 20 ms of pauses before the first frame. The room held is twice
 /// what the start uses; a start that needs more just collects, as it would have anyway. Not for the
-/// window: its start's garbage, all resident at once, raised its peak memory from 184 to 208 MB.
+/// window: its first frame came no sooner with it (0.124–0.130 s either way, side by side), and its
+/// start's garbage, all resident at once, raised its peak memory from 184 to 208 MB.
 /// </summary>
 internal static class StartupCollections
 {

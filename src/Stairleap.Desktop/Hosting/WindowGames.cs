@@ -12,12 +12,14 @@ namespace Stairleap.Desktop;
 internal sealed class WindowGames
 {
     private readonly DesktopOptions _options;
+    private readonly GameProcess _process;
     private readonly string _dataFolder;
 
-    public WindowGames(DesktopOptions options, DesktopFonts fonts, IAudioDevice audio, IPreferenceStore store, DesktopAdSdk? ads)
+    public WindowGames(DesktopOptions options, GameProcess process, DesktopFonts fonts, IAudioDevice audio, IPreferenceStore store, DesktopAdSdk? ads)
     {
         _options = options;
-        _dataFolder = options.DataDir ?? PreferenceStoreLocation.DefaultFolder();
+        _process = process;
+        _dataFolder = process.DataFolder;
         Fonts = fonts;
         Audio = audio;
         Store = store;
@@ -40,6 +42,7 @@ internal sealed class WindowGames
     /// <summary>The player's game, its first scene loaded, at the window's game size.</summary>
     public StartedGame Play(Letterbox box, string startScene)
     {
+        _process.ConnectAds(true);
         var host = StartedGame.HostOptions(_options, box.Width, box.Height, Store, startScene, ConfigureEngine, recording => WatchNext = recording, _options.DebugWindow);
         var game = StartedGame.Play(_options, host, Ads);
         StartupTrace.Mark("scene built");
@@ -50,6 +53,7 @@ internal sealed class WindowGames
     public StartedGame Replay(RunRecording recording, Letterbox box)
     {
         WatchNext = null;
+        _process.ConnectAds(false);
         return StartedGame.Replay(recording, new GameHostOptions
         {
             ScreenWidth = box.Width,

@@ -9,28 +9,28 @@ using Stairleap.Scenes;
 namespace Stairleap.Desktop;
 
 /// <summary>
-/// The window's frames: read input, tick the game (which draws through <see cref="GameEngine.Present"/>),
-/// show the frame; between frames, swap the game for the replay the player asked for, or back.
+/// The window's frames, each input, step, draw and present; between frames, swap the game for the
+/// replay the player asked for, or back. What watches the frames (printers, traces, the script,
+/// screenshots) is one <see cref="IFrameObserver"/>.
 /// </summary>
 internal sealed class WindowLoop : IDisposable
 {
-    public const string ScreenshotToast = "Screenshot saved";
-    private const float ScreenshotToastSeconds = 1.2f;
-
     private readonly DesktopOptions _options;
     private readonly DesktopWindow _window;
     private readonly WindowGames _games;
     private readonly WindowDrawing _drawing;
     private readonly WindowKeys _keys;
-    private readonly IFrameProbe? _marks;
+    private readonly WindowDiagnostics _diagnostics;
+    private readonly ScreenshotKey _screenshots;
+    [SuppressMessage("Performance", "CA1859", Justification = "The loop knows what watches its frames only through the seam.")]
+    private readonly IFrameObserver _observer;
     private readonly FramePacing _pacing = new();
     private readonly FrameTimeQuantizer _frameTimes = new();
-    private readonly Action _present;
     private StartedGame _game;
     private PointerRouter _pointer;
     private VibrationShake _shake;
+    private RaylibInputPoller _poller;
     private bool _leaveReplay;
-    private string? _pendingShot;
     private long _frame;
 
     public WindowLoop(DesktopOptions options, DesktopWindow window, WindowGames games, StartedGame game, Action<BackRequestedEventArgs> back)
@@ -38,15 +38,21 @@ internal sealed class WindowLoop : IDisposable
         _options = options;
         _window = window;
         _games = games;
-        _marks = StartupMarks.For(options, window: true);
-        _present = Present;
+        _diagnostics = new WindowDiagnostics(options, games);
         _keys = new WindowKeys(this, back);
-        _drawing = new WindowDrawing(window, new FrameRenderer(game.Engine, games.Fonts) { Probe = _marks }, _marks);
+        _drawing = new WindowDrawing(window, new FrameRenderer(game.Engine, games.Fonts) { Probe = _diagnostics.Marks }, _diagnostics.Marks);
+        _screenshots = new ScreenshotKey(_drawing, options.DataDir ?? PreferenceStoreLocation.DefaultFolder());
+        // The player's screenshot is saved before the frame's other watchers hear it was shown.
+        _observer = new FrameObservers(_screenshots, _diagnostics);
         Attach(game);
     }
 
     /// <summary>Told each frame once it is shown, with its number.</summary>
-    public Action<long>? FrameShown { get; set; }
+    public Action<long>? FrameShown
+    {
+        get => _diagnostics.FrameShown;
+        set => _diagnostics.FrameShown = value;
+    }
 
     /// <summary>Set to end the loop after the current frame.</summary>
     public bool Quit { get; set; }
@@ -70,7 +76,7 @@ internal sealed class WindowLoop : IDisposable
     public void LeaveReplay() => _leaveReplay = true;
 
     /// <summary>Saves the coming frame's picture once drawn.</summary>
-    public void ShootNextFrame() => _pendingShot = Screenshots.TimestampedPath(_options.DataDir ?? PreferenceStoreLocation.DefaultFolder());
+    public void ShootNextFrame() => _screenshots.Press();
 
     /// <summary>Runs until the window closes or the game, the player or the frame budget ends it.</summary>
     public void Run()
@@ -97,13 +103,13 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>Unloads the drawing and the game running now.</summary>
     public void Dispose()
     {
+        Detach();
         _drawing.Dispose();
-        _shake.Dispose();
         _game.Dispose();
     }
 
     /// <summary>Drawing, pointer and shake for the game that is running now (the player's or a replay).</summary>
-    [MemberNotNull(nameof(_game), nameof(_pointer), nameof(_shake))]
+    [MemberNotNull(nameof(_game), nameof(_pointer), nameof(_shake), nameof(_poller))]
     private void Attach(StartedGame game)
     {
         _game = game;
@@ -119,9 +125,10 @@ internal sealed class WindowLoop : IDisposable
         _pointer.SetGeometry(box, _window.UnitsToPixels);
         var pointer = _pointer;
         game.UseTaps(() => pointer.KeyTap(right: false), () => pointer.KeyTap(right: true));
+        _poller = new RaylibInputPoller(pointer, _keys.OnKey, X11RawButtons.TryOpen(), _keys.OnPointerMoved);
+        _observer.Attached(game, pointer, _keys.OnKey);
         StartupTrace.Mark("renderer made");
         _pacing.Apply(engine.Device);
-        engine.Present = _present;
         DesktopTestScene.PlayTone = _options.Tone;
         if (game.Replayer is { } replayer)
         {
@@ -139,46 +146,24 @@ internal sealed class WindowLoop : IDisposable
     /// </summary>
     private void Swap()
     {
-        _shake.Dispose();
+        Detach();
         _game.Dispose();
-        StartedGame next;
-        if (_games.WatchNext is { } recording)
-        {
-            if (_games.Ads is not null)
-            {
-                JavaBridge.UnregisterClass(DesktopAdSdk.ClassName);
-            }
-
-            next = _games.Replay(recording, _window.Box);
-        }
-        else
-        {
-            if (_games.Ads is { } ads)
-            {
-                JavaBridge.RegisterClass(DesktopAdSdk.ClassName, ads);
-            }
-
-            next = _games.Play(_window.Box, GameScenes.Main);
-        }
-
+        var next = _games.WatchNext is { } recording ? _games.Replay(recording, _window.Box) : _games.Play(_window.Box, GameScenes.Main);
         _drawing.Use(new FrameRenderer(next.Engine, _games.Fonts));
         Attach(next);
+    }
+
+    /// <summary>What <see cref="Attach"/> made for the game running now, undone before it goes.</summary>
+    private void Detach()
+    {
+        _observer.Detached();
+        _poller.Dispose();
+        _shake.Dispose();
     }
 
     /// <summary>Frames of the game running now; true when it is to be swapped (for a replay, or back), false to quit.</summary>
     private bool RunFrames()
     {
-        var window = _window;
-        var game = _game;
-        var engine = game.Engine;
-        var pointer = _pointer;
-        bool replay = game.Replayer is not null;
-        using var poller = new RaylibInputPoller(pointer, _keys.OnKey, X11RawButtons.TryOpen(), _keys.OnPointerMoved);
-        using var scores = _options.PrintScore ? new ScorePrinter(Console.OpenStandardOutput()) : null;
-        // A replay's purse lives in its own store and never reaches the player's saves: not printed.
-        using var coins = _options.PrintCoins && !replay ? new CoinPrinter(Console.OpenStandardOutput(), _games.Store) : null;
-        using var path = _options.PrintPath ? new PathPrinter(Console.OpenStandardOutput()) : null;
-        var script = new ScriptPlayer(_options.Script, pointer, _keys.OnKey);
         while (!Quit && !Raylib.WindowShouldClose())
         {
             if (_games.WatchNext is not null || _leaveReplay)
@@ -187,97 +172,106 @@ internal sealed class WindowLoop : IDisposable
             }
 
             _frame++;
-            _drawing.BeginFrame();
-            if (Raylib.IsWindowResized() && window.RefreshGeometry())
-            {
-                engine.Screen.Resize(window.Box.Width, window.Box.Height);
-            }
-
-            pointer.SetGeometry(window.Box, window.UnitsToPixels);
-            if (window.PollFocusChanged())
-            {
-                if (!window.Focused)
-                {
-                    pointer.Cancel();
-                }
-
-                // A replay keeps its recorded pace: a pause would stop its clock between recorded frames.
-                if (!replay)
-                {
-                    engine.SetApplicationPaused(!window.Focused);
-                }
-            }
-
-            scores?.Update();
-            path?.Update();
-            // A replay plays its own presses: the mouse reaches only its layer, which covers the game.
-            poller.Poll(pointer: true);
-            script.Play(_frame);
-            engine.Ui.SetHoverPosition(pointer.Hover(Raylib.GetMousePosition()));
-            // On the fixed step a frame number means one game time however long the frames took; a
-            // measured time is rounded to the steps a recording keeps in a byte or so.
-            float dt = _options.FixedStep ? game.Host.FrameTime : _frameTimes.Next(Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime));
-            _shake.Update(engine.Rendering, dt);
-            _marks?.Reached(FrameStage.Tick, _frame);
-            game.Step(_frame, dt);
-            if (_frame == 1)
-            {
-                // Texts the first tick showed are made on workers while the world draws.
-                WindowStartup.PrepareShownText(engine.Ui, _games.Fonts);
-            }
-            if (game.Replayer is { Finished: true } replayer && game.ReplayJustEnded())
-            {
-                Console.Out.WriteLine(HeadlessRunner.ReplayLine(replayer));
-            }
-
-            _pacing.Apply(engine.Device);
-            engine.Audio.Device.Update();
-            if (window.Direct && !window.DrewThisFrame)
-            {
-                // A frame that drew nothing (a fault before the draw) still shows the game, as the texture would have.
-                _drawing.Redraw();
-            }
-
-            WindowShotFailed |= !window.Present(LastFrame ? _options.WindowShot : null);
-            if (_pendingShot is { } shot && _drawing.TargetHoldsFrame)
-            {
-                _pendingShot = null;
-                if (_drawing.Save(shot))
-                {
-                    EngineLog.Info($"screenshot saved: {shot}");
-                    _ = Stairleap.Toolkit.SharedUIManager.TryToast(ScreenshotToast, ScreenshotToastSeconds);
-                }
-            }
-
-            _marks?.Reached(FrameStage.Shown, _frame);
-            FrameShown?.Invoke(_frame);
-            if (_frame == 1)
-            {
-                // Made once the first frame is up (beside it, the synthesis slowed that frame); the
-                // music joins the game when made.
-                AssetWarmup.StartMusic();
-            }
-
-            if (engine.Device.QuitRequested && !Quit)
-            {
-                Quit = true;
-                EngineLog.Info($"quit: asked by the game at frame {_frame}");
-            }
-
-            if (LastFrame)
-            {
-                Quit = true;
-            }
+            float dt = ReadInput();
+            Step(dt);
+            Draw();
+            Present();
         }
 
         return false;
     }
 
-    private bool LastFrame => _options.Frames is { } frames && _frame >= frames;
+    /// <summary>The window's size, focus, mouse and keys (and the script's presses) for this frame; the frame's length.</summary>
+    private float ReadInput()
+    {
+        var window = _window;
+        var engine = _game.Engine;
+        _drawing.BeginFrame();
+        if (Raylib.IsWindowResized() && window.RefreshGeometry())
+        {
+            engine.Screen.Resize(window.Box.Width, window.Box.Height);
+        }
 
-    /// <summary>The engine's draw of this frame.</summary>
-    private void Present() => _drawing.Draw(_frame, WantsShotThisFrame());
+        _pointer.SetGeometry(window.Box, window.UnitsToPixels);
+        if (window.PollFocusChanged())
+        {
+            if (!window.Focused)
+            {
+                _pointer.Cancel();
+            }
 
-    /// <summary>Whether this frame's picture is to be saved: F12 was pressed, or it is the run's last (by count or by Escape).</summary>
-    private bool WantsShotThisFrame() => _pendingShot is not null || (_options.Screenshot is not null && (Quit || LastFrame));
+            // A replay keeps its recorded pace: a pause would stop its clock between recorded frames.
+            if (_game.Replayer is null)
+            {
+                engine.SetApplicationPaused(!window.Focused);
+            }
+        }
+
+        // A replay plays its own presses: the mouse reaches only its layer, which covers the game.
+        _poller.Poll(pointer: true);
+        _observer.InputRead(_frame);
+        engine.Ui.SetHoverPosition(_pointer.Hover(Raylib.GetMousePosition()));
+        // On the fixed step a frame number means one game time however long the frames took; a
+        // measured time is rounded to the steps a recording keeps in a byte or so.
+        return _options.FixedStep ? _game.Host.FrameTime : _frameTimes.Next(Math.Clamp(Raylib.GetFrameTime(), 0f, GameTime.MaxFrameTime));
+    }
+
+    /// <summary>The game's update of this frame, the camera's shake with it.</summary>
+    private void Step(float dt)
+    {
+        _shake.Update(_game.Engine.Rendering, dt);
+        _observer.Updating(_frame);
+        _game.Update(_frame, dt);
+        if (_frame == 1)
+        {
+            // Texts the first update showed are made on workers while the world draws.
+            ShownText.Prepare(_game.Engine.Ui, _games.Fonts);
+        }
+    }
+
+    /// <summary>The game's picture of this frame, then the end of the game's frame.</summary>
+    [SuppressMessage("Design", "CA1031", Justification = "A fault in the draw is reported and the frame goes on; the picture is drawn again without the GUI when it is shown.")]
+    private void Draw()
+    {
+        try
+        {
+            _drawing.Draw(_frame, _observer.KeepsPicture(_frame, Quit));
+        }
+        catch (Exception e)
+        {
+            _game.Engine.Faults.Report($"Frame {_frame}'s draw", e);
+        }
+
+        _game.EndFrame(_frame);
+    }
+
+    /// <summary>Pacing and sound for the next frame, the picture shown, and the quits asked for.</summary>
+    private void Present()
+    {
+        var engine = _game.Engine;
+        _pacing.Apply(engine.Device);
+        engine.Audio.Device.Update();
+        if (_window.Direct && !_window.DrewThisFrame)
+        {
+            // A frame whose draw failed still shows the game, as the texture would have.
+            _drawing.Redraw();
+        }
+
+        WindowShotFailed |= !_window.Present(_observer.WindowShot(_frame));
+        bool budgetSpent = _observer.Shown(_frame);
+        if (_frame == 1)
+        {
+            // Made once the first frame is up (beside it, the synthesis slowed that frame); the
+            // music joins the game when made.
+            AssetWarmup.StartMusic();
+        }
+
+        if (engine.Device.QuitRequested && !Quit)
+        {
+            Quit = true;
+            EngineLog.Info($"quit: asked by the game at frame {_frame}");
+        }
+
+        Quit |= budgetSpent;
+    }
 }

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Stairleap.Engine;
 
 /// <summary>
-/// A component with the per-frame entry points. Frame order is written once, in <see cref="GameEngine.Tick"/>.
+/// A component with the per-frame entry points. Frame order is written once, in <see cref="GameEngine.Update"/>.
 /// A disabled behaviour gets no frame entry points; its routines keep running.
 /// </summary>
 public abstract class Behaviour : SwitchableComponent

@@ -1,7 +1,8 @@
 namespace Stairleap.Engine;
 
 /// <summary>
-/// The engine: the live objects, their behaviours and every subsystem, advanced by <see cref="Tick"/>.
+/// The engine: the live objects, their behaviours and every subsystem, advanced a frame at a time by
+/// <see cref="Update"/>, the host's draw, then <see cref="EndFrame"/> (or <see cref="Tick"/> with no draw).
 /// One engine runs at a time; <see cref="Current"/> is the one that scene code talks to.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -17,6 +18,7 @@ public sealed class GameEngine : IDisposable
     private long _nextObjectOrder;
     private int _deferDepth;
     private bool _behavioursDirty;
+    private bool _frameOpen;
     private bool _disposed;
 
     public GameEngine(int screenWidth = 1080, int screenHeight = 1920)
@@ -82,8 +84,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>The preference store the game reads and writes; the host sets it before the first scene.</summary>
     public IPreferenceStore? Preferences { get; set; }
 
-    /// <summary>Draws the frame between the late entry points and the end of the frame; null when headless.</summary>
-    public Action? Present { get; set; }
+    /// <summary>Whether <see cref="Update"/> began a frame that <see cref="EndFrame"/> has not ended yet (the host draws then).</summary>
+    public bool FrameOpen => _frameOpen;
 
     /// <summary>Every live object, in no particular order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -91,7 +93,7 @@ public sealed class GameEngine : IDisposable
     internal bool LifecycleDeferred => _deferDepth > 0;
 
     /// <summary>
-    /// One frame, in this order:
+    /// A frame, in this order:
     /// <list type="number">
     /// <item>clocks advance (the frame time is capped);</item>
     /// <item>input snapshot (touches of this frame), then UI pointer processing (button clicks, drags);</item>
@@ -102,18 +104,24 @@ public sealed class GameEngine : IDisposable
     /// <item>timed routines waiting on one frame, on seconds or on another routine;</item>
     /// <item>tweens, timers, animators and particles;</item>
     /// <item>late entry points;</item>
-    /// <item>the host draws (<see cref="Present"/>);</item>
+    /// <item>(the host draws, between this call and <see cref="EndFrame"/>;)</item>
     /// <item>end-of-frame routines;</item>
     /// <item>deferred destroys, then a pending scene load.</item>
     /// </list>
+    /// This call runs the first nine and leaves the frame open; <see cref="EndFrame"/> runs the rest.
     /// Game code that throws inside any of these is stopped where it is (a routine ends, a tween or
     /// timer stops, a behaviour misses the rest of that entry point) and reported to <see cref="Faults"/>;
     /// the frame goes on.
     /// </summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
-    public void Tick(float frameTime)
+    public void Update(float frameTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_frameOpen)
+        {
+            throw new InvalidOperationException("The last frame is still open: end it with EndFrame before the next Update.");
+        }
+
+        _frameOpen = true;
         Time.Advance(frameTime);
         float dt = Time.FrameTime;
         Input.BeginFrame();
@@ -128,7 +136,20 @@ public sealed class GameEngine : IDisposable
         Animation.Update(dt);
         Rendering.Update(dt);
         RunUpdates(late: true);
-        Present?.Invoke();
+    }
+
+    /// <summary>Ends the frame <see cref="Update"/> began: end-of-frame routines, deferred destroys, then a pending scene load.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "Game code's fault goes to the fault sink and the frame goes on.")]
+    public void EndFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_frameOpen)
+        {
+            throw new InvalidOperationException("No frame is open: Update begins one.");
+        }
+
+        // Closed first: a fault escaping the rest leaves the next frame free to begin.
+        _frameOpen = false;
         Routines.StepEndOfFrame();
         FlushDestroys();
         try
@@ -139,6 +160,13 @@ public sealed class GameEngine : IDisposable
         {
             Faults.Report($"The load of the scene \"{Scenes.ActiveSceneName}\"", e);
         }
+    }
+
+    /// <summary>A whole frame with nothing drawn: <see cref="Update"/>, then <see cref="EndFrame"/>.</summary>
+    public void Tick(float frameTime)
+    {
+        Update(frameTime);
+        EndFrame();
     }
 
     /// <summary>Calls the immediate-mode GUI entry point of every active behaviour (the host's GUI pass).</summary>

@@ -2,7 +2,7 @@ namespace Stairleap.Engine;
 
 /// <summary>
 /// Hands work from other threads (SDK callbacks, upload completions) to the main thread. Any thread
-/// may <see cref="Post"/>; the engine drains the queue once per frame, early in <see cref="GameEngine.Tick"/>.
+/// may <see cref="Post"/>; the engine drains the queue once per frame, early in <see cref="GameEngine.Update"/>.
 /// Actions run in the order they were posted; one posted while the queue drains runs in the next frame.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: actions wait in it in order.")]

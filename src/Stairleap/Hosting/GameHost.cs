@@ -17,6 +17,7 @@ public sealed class GameHost : IDisposable
 {
     private readonly GameHostOptions _options;
     private readonly bool _ownsStore;
+    private bool _recordFrame;
     private bool _disposed;
 
     private GameHost(GameHostOptions options, GameEngine engine, IPreferenceStore store, bool ownsStore)
@@ -97,38 +98,67 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         for (int i = 0; i < frames; i++)
         {
-            Tick(_options.FrameTime);
+            BeginFrame(_options.FrameTime);
+            EndFrame();
         }
     }
 
-    /// <summary>One frame of the given length (the desktop's measured frame time).</summary>
+    /// <summary>One frame of the given length (the desktop's measured frame time), with nothing drawn.</summary>
     public void StepFrame(float frameTime)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        Tick(frameTime);
+        BeginFrame(frameTime);
+        EndFrame();
     }
 
-    private void Tick(float frameTime)
+    /// <summary>
+    /// The game's part of a frame of the given length, up to its late entry points; the frame stays
+    /// open for the host to draw, and <see cref="EndFrame"/> ends it.
+    /// </summary>
+    public void BeginFrame(float frameTime)
     {
-        if (Recorder is not { } recorder)
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Recorder is { } recorder)
         {
-            Engine.Tick(frameTime);
-            return;
+            recorder.InFrame = true;
+            _recordFrame = true;
         }
 
-        recorder.InFrame = true;
         try
         {
-            Engine.Tick(frameTime);
+            Engine.Update(frameTime);
+        }
+        catch
+        {
+            // A frame the engine did not finish is not recorded.
+            _recordFrame = false;
+            throw;
+        }
+    }
+
+    /// <summary>Ends the frame <see cref="BeginFrame"/> began, after the host drew it.</summary>
+    public void EndFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        bool record = _recordFrame;
+        _recordFrame = false;
+        try
+        {
+            Engine.EndFrame();
         }
         finally
         {
-            recorder.InFrame = false;
+            if (Recorder is { } recorder)
+            {
+                recorder.InFrame = false;
+            }
         }
 
         // The time the game moved by, not the time asked for: a paused game's frames move it by nothing,
         // and a replay has to stand still through them too.
-        recorder.FrameDone(Engine.Time.FrameTime);
+        if (record && Recorder is { } done)
+        {
+            done.FrameDone(Engine.Time.FrameTime);
+        }
     }
 
     /// <summary>The kept best run of <paramref name="folder"/>, when there is one this build can play.</summary>

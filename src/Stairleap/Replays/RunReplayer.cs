@@ -23,10 +23,8 @@ public sealed class RunReplayer : IHopInput, IDisposable
 
     private readonly RunRecording _recording;
     private readonly IPreferenceStore _store;
-    private readonly Action _gate;
     private readonly int _firstHop;
-    private Action? _present;
-    private bool _shownThisStep;
+    private OpenFrame _open;
     private int _played;
     private int _current;
     private int _hopCursor;
@@ -38,7 +36,6 @@ public sealed class RunReplayer : IHopInput, IDisposable
         _recording = recording;
         _store = store;
         Host = host;
-        _gate = Gate;
         _firstHop = FirstHopFrame(recording);
     }
 
@@ -120,70 +117,98 @@ public sealed class RunReplayer : IHopInput, IDisposable
     public bool StepFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        RequireNoOpenFrame();
         if (Finished)
         {
             return false;
         }
 
-        var frames = _recording.FrameTimes;
-        if (_played < frames.Length)
+        if (BeginRecorded())
         {
-            int frame = _played + 1;
-            RunActions(frame, beforeFrame: true);
-            RunActions(frame, beforeFrame: false);
-            _current = frame;
-            Host.StepFrame(frames[_played]);
-            _played = frame;
+            EndRecorded();
         }
-
-        if (_played == frames.Length)
+        else
         {
-            // What was pressed after the last frame (a declined offer) settles the run.
-            RunActions(frames.Length + 1, beforeFrame: true);
-            Outcome = RunOutcome.Capture(LevelManager.Instance!);
-            Panel.ShowEnd(Outcome, _recording.Outcome);
+            Settle();
         }
 
         return true;
     }
 
     /// <summary>
-    /// Plays recorded frames until one worth watching has been drawn, those before it stepped without
-    /// drawing; when that reaches the end, the end card is drawn. False once the recording was over
-    /// already (the host then holds the picture). However many frames it plays, each runs as recorded.
+    /// Plays recorded frames until one worth watching has been updated, those before it played whole
+    /// without drawing, and leaves it open for the host to draw; <see cref="EndShown"/> then ends it.
+    /// When that reaches the end, the frame left open is the end card's, with no time passing. False,
+    /// with no frame open, once the recording was over already (the host then holds the picture).
+    /// However many frames it plays, each runs as recorded.
     /// </summary>
-    public bool StepShown()
+    public bool BeginShown()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        RequireNoOpenFrame();
         if (Finished)
         {
             return false;
         }
 
-        var engine = Host.Engine;
-        _present = engine.Present;
-        engine.Present = _gate;
-        _shownThisStep = false;
-        try
+        // Bounded by the recording: every pass plays one of its frames.
+        while (!Finished)
         {
-            // Bounded by the recording: every pass plays one of its frames.
-            while (!_shownThisStep && !Finished)
+            if (!BeginRecorded())
             {
-                StepFrame();
+                Settle();
+                break;
             }
-        }
-        finally
-        {
-            engine.Present = _present;
-            _present = null;
+
+            if (WorthShowing())
+            {
+                FramesShown++;
+                if (FirstShownFrame == 0)
+                {
+                    FirstShownFrame = _current;
+                }
+
+                _open = OpenFrame.Recorded;
+                return true;
+            }
+
+            EndRecorded();
         }
 
-        if (!_shownThisStep)
+        // The last frames were the result's: the card is drawn at once, with no time passing.
+        Host.BeginFrame(0f);
+        _open = OpenFrame.Still;
+        return true;
+    }
+
+    /// <summary>Ends the frame <see cref="BeginShown"/> left open, once the host drew it.</summary>
+    public void EndShown()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var open = _open;
+        _open = OpenFrame.None;
+        switch (open)
         {
-            // The last frames were the result's: the card is drawn at once, with no time passing.
-            Host.StepFrame(0f);
+            case OpenFrame.Recorded:
+                EndRecorded();
+                break;
+            case OpenFrame.Still:
+                Host.EndFrame();
+                break;
+            default:
+                throw new InvalidOperationException("No frame of the replay is open: BeginShown opens one.");
+        }
+    }
+
+    /// <summary><see cref="BeginShown"/> and <see cref="EndShown"/> with nothing drawn between them.</summary>
+    public bool StepShown()
+    {
+        if (!BeginShown())
+        {
+            return false;
         }
 
+        EndShown();
         return true;
     }
 
@@ -227,23 +252,53 @@ public sealed class RunReplayer : IHopInput, IDisposable
         _store.Dispose();
     }
 
-    /// <summary>The engine's draw, for the frames of the run under way: from the first hop, while it runs or ends, with time moving.</summary>
-    private void Gate()
+    /// <summary>The next recorded frame's presses and its update, the frame left open; false when none is left.</summary>
+    private bool BeginRecorded()
     {
-        if (_current < _firstHop || !(_recording.FrameTimes[_current - 1] > 0f)
-            || LevelManager.Instance is not { RunState: RunState.Running or RunState.Ending })
+        var frames = _recording.FrameTimes;
+        if (_played >= frames.Length)
         {
-            return;
+            return false;
         }
 
-        _shownThisStep = true;
-        FramesShown++;
-        if (FirstShownFrame == 0)
-        {
-            FirstShownFrame = _current;
-        }
+        int frame = _played + 1;
+        RunActions(frame, beforeFrame: true);
+        RunActions(frame, beforeFrame: false);
+        _current = frame;
+        Host.BeginFrame(frames[_played]);
+        return true;
+    }
 
-        _present?.Invoke();
+    /// <summary>Ends the recorded frame begun; after the last, the run is settled.</summary>
+    private void EndRecorded()
+    {
+        Host.EndFrame();
+        _played = _current;
+        if (_played == _recording.FrameTimes.Length)
+        {
+            Settle();
+        }
+    }
+
+    private void Settle()
+    {
+        // What was pressed after the last frame (a declined offer) settles the run.
+        RunActions(_recording.FrameTimes.Length + 1, beforeFrame: true);
+        Outcome = RunOutcome.Capture(LevelManager.Instance!);
+        Panel.ShowEnd(Outcome, _recording.Outcome);
+    }
+
+    /// <summary>Whether the frame just updated is of the run under way: from the first hop, while it runs or ends, with time moving.</summary>
+    private bool WorthShowing() =>
+        _current >= _firstHop && _recording.FrameTimes[_current - 1] > 0f
+        && LevelManager.Instance is { RunState: RunState.Running or RunState.Ending };
+
+    private void RequireNoOpenFrame()
+    {
+        if (_open != OpenFrame.None)
+        {
+            throw new InvalidOperationException("A frame of the replay is open: EndShown ends it.");
+        }
     }
 
     private static int FirstHopFrame(RunRecording recording)
@@ -310,4 +365,11 @@ public sealed class RunReplayer : IHopInput, IDisposable
     private static void Decline() => UIManager.RevivePanel?.NoThankClicked();
 
     private static bool IsHop(ReplayEventKind kind) => kind is ReplayEventKind.HopLeft or ReplayEventKind.HopRight;
+
+    private enum OpenFrame
+    {
+        None,
+        Recorded,
+        Still,
+    }
 }

@@ -110,18 +110,21 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Frame_runs_starts_updates_routines_tweens_late_present_end_of_frame_destroys_in_order()
+    public void Frame_runs_starts_updates_routines_tweens_late_then_the_hosts_draw_then_end_of_frame_destroys_in_order()
     {
         using var engine = new GameEngine();
         var log = new List<string>();
         var r = Make(log, "r");
         r.StartRoutine(Probe(log));
         log.Clear();
-        engine.Present = () => log.Add("present");
         SceneObject.Destroy(r.SceneObject);
-        engine.Tick(Step);
+        engine.Update(Step);
+        Assert.True(engine.FrameOpen);
+        log.Add("host draws");
+        engine.EndFrame();
+        Assert.False(engine.FrameOpen);
         Assert.Equal(
-            new[] { "r:start", "r:update", "routine:frame", "r:late", "present", "routine:end", "r:deactivated", "r:destroyed" },
+            new[] { "r:start", "r:update", "routine:frame", "r:late", "host draws", "routine:end", "r:deactivated", "r:destroyed" },
             log);
 
         static IEnumerator Probe(List<string> log)
@@ -133,6 +136,20 @@ public sealed class LifecycleTests
             yield return null;
             log.Add("routine:never");
         }
+    }
+
+    [Fact]
+    public void An_update_opens_one_frame_that_only_end_frame_closes()
+    {
+        using var engine = new GameEngine();
+        Assert.Throws<InvalidOperationException>(engine.EndFrame);
+        engine.Update(Step);
+        Assert.Throws<InvalidOperationException>(() => engine.Update(Step));
+        engine.EndFrame();
+        Assert.Throws<InvalidOperationException>(engine.EndFrame);
+        engine.Tick(Step);
+        Assert.False(engine.FrameOpen);
+        Assert.Equal(2, engine.Time.FrameCount);
     }
 
     [Fact]

@@ -29,19 +29,34 @@ public sealed class ReplayWatchTests
         using var replayer = RunReplayer.Start(ReplayFile.Decode(ReplayFile.Encode(recording), "idle.replay"));
         var drawn = new List<(int Frame, RunState State, float Time, bool OfferOpen, bool EndShown)>();
         var engine = replayer.Host.Engine;
-        engine.Present = () => drawn.Add(((int)replayer.FramesPlayed + 1, LevelManager.Instance!.RunState, engine.Time.FrameTime, Scr.IsOpen(Scr.Revive), replayer.Panel.EndShown));
+        // What the host would draw: the frame left open between BeginShown and EndShown.
+        bool Shown()
+        {
+            if (!replayer.BeginShown())
+            {
+                return false;
+            }
+
+            Assert.True(engine.FrameOpen);
+            drawn.Add(((int)replayer.FramesPlayed + 1, LevelManager.Instance!.RunState, engine.Time.FrameTime, Scr.IsOpen(Scr.Revive), replayer.Panel.EndShown));
+            replayer.EndShown();
+            Assert.False(engine.FrameOpen);
+            return true;
+        }
 
         // The first frame shown is the one that takes the first hop: the home screen's ten seconds go by undrawn.
-        Assert.True(replayer.StepShown());
+        Assert.True(Shown());
         Assert.Equal(firstHop, replayer.FirstShownFrame);
         Assert.Equal(firstHop, replayer.FramesPlayed);
         Assert.Equal(1, Play.Level.Score);
 
         int calls = 1;
-        while (replayer.StepShown())
+        while (Shown())
         {
             Assert.True(++calls < recording.FrameTimes.Length, "the replay ended");
         }
+
+        Assert.Throws<InvalidOperationException>(replayer.EndShown);
 
         Assert.True(replayer.MatchesRecording);
         Assert.Equal(calls, drawn.Count);
