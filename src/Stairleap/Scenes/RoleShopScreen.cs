@@ -58,7 +58,7 @@ public static class RoleShopScreen
         var page = Fill(panelObject, "Page");
         Picture(page, null, Night).RaycastTarget = true;
         TopLabel(page, "Title", 900f, 250f, "Characters", 96f, Color.White, bold: true);
-        TopLabel(page, "Hint", 900f, 385f, "Swipe to browse, tap one to wear it", 40f, Mist);
+        TopLabel(page, "Hint", 900f, 385f, "Swipe or \u2190 \u2192 to browse, tap one to wear it", 40f, Mist);
         BuildPurse(page);
 
         var list = BuildList(page, panel);
