@@ -78,16 +78,7 @@ internal static class WindowMemory
         try
         {
             Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, FileName);
-            string temp = path + ".tmp";
-            // Whatever is at the temporary name goes first: a FIFO left there is never waited on.
-            File.Delete(temp);
-            using (var file = RegularFile.OpenWrite(temp, FileMode.CreateNew))
-            {
-                file.Write(Encoding.ASCII.GetBytes(sb.ToString()));
-            }
-
-            File.Move(temp, path, overwrite: true);
+            RegularFile.Replace(Path.Combine(folder, FileName), Encoding.ASCII.GetBytes(sb.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,28 +7,14 @@ internal static class KeptFile
 {
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="text"/>; false (after one log line) when
-    /// the folder takes nothing, which only costs the next start its time. Whatever lies where the
-    /// new file is written (a FIFO left there would hold the writer forever) is removed first.
+    /// the folder takes nothing, which only costs the next start its time.
     /// </summary>
     public static bool Replace(string path, string text)
     {
-        string temporary = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.Delete(temporary);
-            using (var file = RegularFile.OpenWrite(temporary, FileMode.CreateNew))
-            {
-                file.Write(System.Text.Encoding.UTF8.GetBytes(text));
-            }
-
-            // A folder there cannot be renamed over: it is set aside like the game's other odd files.
-            if (Directory.Exists(path))
-            {
-                _ = SetAsideFile.Move(path);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            RegularFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -51,15 +51,8 @@ public static class DeviceIdentifierFile
         try
         {
             Directory.CreateDirectory(folder);
-            // Write beside it and rename, so a crash never leaves half an identifier.
-            string temp = path + ".tmp";
-            File.Delete(temp);
-            using (var file = RegularFile.OpenWrite(temp, FileMode.CreateNew))
-            {
-                file.Write(System.Text.Encoding.ASCII.GetBytes(id + "\n"));
-            }
-
-            File.Move(temp, path, overwrite: true);
+            // Written beside and renamed over, so a crash never leaves half an identifier.
+            RegularFile.Replace(path, System.Text.Encoding.ASCII.GetBytes(id + "\n"));
             if (problem is not null)
             {
                 EngineLog.Warning($"{problem}; stored a new identifier.");

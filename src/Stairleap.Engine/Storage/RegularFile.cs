@@ -170,6 +170,31 @@ public static partial class RegularFile
         }
     }
 
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="data"/>: written beside it and renamed over,
+    /// so a crash leaves the old file or the new one, never half of one. Whatever was left at the
+    /// temporary name goes first (a link is not followed, a FIFO never waited on), and a folder in the
+    /// way, which a rename cannot replace, is set aside. Failures are <see cref="IOException"/>s.
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> data, bool flushToDisk = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string temp = path + ".tmp";
+        File.Delete(temp);
+        using (var stream = OpenWrite(temp, FileMode.CreateNew))
+        {
+            stream.Write(data);
+            stream.Flush(flushToDisk);
+        }
+
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+        {
+            _ = SetAsideFile.Move(path);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
     /// <summary>Whether <paramref name="path"/> names something that is there and is not a regular file (a link followed).</summary>
     public static bool IsSpecial(string path)
     {

@@ -120,24 +120,7 @@ public static partial class ReplayFile
     /// </summary>
     public static void WriteAtomically(string path, RunRecording recording)
     {
-        byte[] data = Encode(recording);
-        string temp = path + ".tmp";
-        // Whatever was left under the temporary name goes first: a link is not followed into what it
-        // names, and a FIFO is never waited on.
-        File.Delete(temp);
-        using (var stream = RegularFile.OpenWrite(temp, FileMode.CreateNew))
-        {
-            stream.Write(data);
-            stream.Flush(flushToDisk: true);
-        }
-
-        // A folder in the way cannot be renamed over: it is moved aside, kept for whoever put it there.
-        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
-        {
-            _ = SetAsideFile.Move(path);
-        }
-
-        File.Move(temp, path, overwrite: true);
+        RegularFile.Replace(path, Encode(recording), flushToDisk: true);
     }
 
     /// <summary>Whole steps of 1/60000 s: the value a frame time is stored as, when it is one.</summary>
