@@ -204,12 +204,15 @@ public sealed partial class BlockSpawner : Behaviour
     }
 
     /// <summary>The colour every path block is drawn in now.</summary>
-    public Color BlockColor => PrefabBlock?.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial?.Color ?? Color.White;
+    public Color BlockColor => BlockMaterial?.Color ?? Color.White;
+
+    // The block template's shared material: every path and branch block is drawn with it.
+    private Material? BlockMaterial => PrefabBlock?.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial;
 
     /// <summary>Colours the block template's shared material: every path and branch block at once.</summary>
     public void ChangeBlockColor(Color color)
     {
-        if (PrefabBlock?.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial is { } material)
+        if (BlockMaterial is { } material)
         {
             material.Color = color;
         }

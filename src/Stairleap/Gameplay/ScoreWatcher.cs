@@ -11,6 +11,9 @@ public abstract class ScoreWatcher : Behaviour
     private LevelManager? _level;
     private Action<long>? _onScore;
 
+    /// <summary>The level manager watched, while watching.</summary>
+    protected LevelManager? Level => _level;
+
     /// <summary>Starts listening to the scene's level manager; false when there is none.</summary>
     protected bool Watch()
     {

@@ -25,7 +25,6 @@ public sealed class ScoreFlourish : ScoreWatcher
     /// <summary>"New best!", hidden until the best is passed.</summary>
     public SceneObject? Banner;
 
-    private LevelManager? _level;
     private Color _scoreColor = Color.White;
     private float _goldLeft;
     private long _bestAtStart = -1;
@@ -37,7 +36,6 @@ public sealed class ScoreFlourish : ScoreWatcher
 
     protected override void OnStart()
     {
-        _level = LevelManager.Instance;
         Watch();
         Banner?.SetActive(false);
     }
@@ -59,7 +57,7 @@ public sealed class ScoreFlourish : ScoreWatcher
 
     protected override void ScoreChanged(long score)
     {
-        if (_level is null || Score is null)
+        if (Level is null || Score is null)
         {
             return;
         }
@@ -72,7 +70,7 @@ public sealed class ScoreFlourish : ScoreWatcher
             return;
         }
 
-        if (_level.CurrentGameMode != GameMode.Default)
+        if (Level.CurrentGameMode != GameMode.Default)
         {
             return;
         }
