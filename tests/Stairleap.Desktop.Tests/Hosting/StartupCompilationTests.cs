@@ -10,13 +10,15 @@ namespace Stairleap.Desktop.Tests;
 /// the hand sort of FloatCurve, the name table of RewardSystem); these ceilings keep a new one from
 /// slipping in unseen. Measured on the ReadyToRun publish: the headless first frame of Main after
 /// 108 methods compiled at run time (146 with ValueList replaced by List), the window's first swap
-/// after 143. A lower count is welcome: lower the ceiling with it.
+/// after 143 on a quiet machine and up to 155 beside busy cores, where the start's workers get less far
+/// by the first swap: the window's ceiling has that room, the headless one (one thread's work) none.
+/// A lower count is welcome: lower the ceiling with it.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed partial class StartupCompilationTests(VirtualDisplay display, ReadyToRunFolder folder) : IClassFixture<ReadyToRunFolder>
 {
     private const int HeadlessCeiling = 108;
-    private const int WindowCeiling = 143;
+    private const int WindowCeiling = 160;
 
     [Fact]
     public void The_headless_start_compiles_no_more_methods_at_run_time_than_before()

@@ -43,6 +43,25 @@ public sealed class NeedsOtherAccountFactAttribute : FactAttribute
             return "setpriv is not installed (Debian: util-linux)";
         }
 
+        if (FirstClosedFolder(ToolPaths.DesktopDll()) is { } closed)
+        {
+            return $"the game's build is out of another account's reach ({closed} is closed to others)";
+        }
+
         return NobodyHome() is { } home && !Directory.Exists(home) ? null : "the account 'nobody' has a home folder here";
+    }
+
+    /// <summary>The first folder above <paramref name="path"/> that others may not pass through (a checkout in a private temporary folder).</summary>
+    private static string? FirstClosedFolder(string path)
+    {
+        for (var folder = new DirectoryInfo(Path.GetDirectoryName(Path.GetFullPath(path))!); folder is not null; folder = folder.Parent)
+        {
+            if (!folder.UnixFileMode.HasFlag(UnixFileMode.OtherExecute))
+            {
+                return folder.FullName;
+            }
+        }
+
+        return null;
     }
 }
